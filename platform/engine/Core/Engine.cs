@@ -1,0 +1,799 @@
+using System.Collections.Concurrent;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Storage;
+
+namespace Shatterhouse.Engine;
+
+/// <summary>
+/// The component engine. One frame (<see cref="Step"/>), on one thread, in this order:
+/// <list type="number">
+/// <item>Latch input; clamp the real delta; advance the real clock, and the game clock by delta x speed.</item>
+/// <item>Systems' <see cref="IEngineSystem.FrameStart"/>.</item>
+/// <item>Pending creation and enable callbacks, then every pending <c>Start</c> (before any per-frame call).</item>
+/// <item>Fixed steps from an accumulator on game time (<see cref="Clock.FixedDeltaTime"/>, capped per frame):
+///   <c>FixedUpdate</c>, then systems' <see cref="IEngineSystem.FixedStep"/> (physics, triggers), then routines waiting for the step.</item>
+/// <item>Work posted from other threads, then <c>Update</c>.</item>
+/// <item>Timers due (a timer fires when game time has reached it; a zero delay fires this frame), then routines, then <c>LateUpdate</c>.</item>
+/// <item>Deferred destroys (disable always before destroy), then a requested scene switch.</item>
+/// <item>Systems' <see cref="IEngineSystem.FrameEnd"/> (interface layout, pointer events; drawing happens after the step).</item>
+/// </list>
+/// Creation callbacks (<c>Awake</c>, then <c>OnEnable</c>) run when an object first becomes active in a
+/// live scene; inside a batch (a scene build, <see cref="Batch"/>) every object of the batch is
+/// woken first and enabled second, so siblings see each other.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? s_current;
+
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _fixedList = new();
+    private readonly List<Component> _lateList = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<(GameObject Target, Component? Only)> _pendingSync = new();
+    private readonly List<(GameObject Target, Component? Only)> _syncSnapshot = new();
+    private readonly List<Component> _syncList = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyingNow = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private int _batchDepth;
+    private bool _flushing;
+    private bool _runListsDirty;
+    private bool _disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        LogBook = options.Log ?? new LogBook();
+        Log.Current = LogBook;
+        Paths = options.Paths;
+        Store = options.Store;
+        Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
+        Input = new InputState();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        s_current = this;
+    }
+
+    /// <summary>The running engine (one per process at a time).</summary>
+    public static Engine? Current => s_current;
+
+    public static Engine RequireCurrent() => s_current ?? throw new InvalidOperationException("No engine is running.");
+
+    public Clock Clock { get; }
+
+    public InputState Input { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public LogBook LogBook { get; }
+
+    public DataPaths? Paths { get; }
+
+    /// <summary>The persistent key-value store (null when the engine runs without one).</summary>
+    public KeyValueStore? Store { get; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Log.Info("Application quit requested");
+    }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the next frame (safe from any thread).</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
+    public void Step(double realDeltaSeconds)
+    {
+        s_current = this;
+        Input.Latch();
+        Clock.BeginFrame(realDeltaSeconds);
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            SafeCall(_systems[i], static s => s.FrameStart());
+        }
+
+        FlushSync();
+        RunStarts();
+
+        var steps = 0;
+        var fixedDt = Clock.FixedDeltaTime;
+        while (Clock.FixedAccumulator >= fixedDt && steps < Clock.MaxFixedStepsPerFrame)
+        {
+            Clock.FixedAccumulator -= fixedDt;
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                RunList(_fixedList, CallbackMask.FixedUpdate);
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    var system = _systems[i];
+                    try
+                    {
+                        system.FixedStep(fixedDt);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"{system.GetType().Name}.FixedStep failed: {ex}");
+                    }
+                }
+
+                Scheduler.RunFixedStep();
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+
+        if (steps == Clock.MaxFixedStepsPerFrame && Clock.FixedAccumulator > fixedDt)
+        {
+            Clock.FixedAccumulator = fixedDt;
+        }
+
+        var posted = _posted.Count;
+        while (posted-- > 0 && _posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Posted work failed: {ex}");
+            }
+        }
+
+        RunList(_updateList, CallbackMask.Update);
+        Scheduler.RunFrame();
+        RunList(_lateList, CallbackMask.LateUpdate);
+
+        RunDestroys();
+        Scenes.Process();
+        CompactRunLists();
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            SafeCall(_systems[i], static s => s.FrameEnd());
+        }
+    }
+
+    /// <summary>Defers creation and enable callbacks until the returned scope ends.</summary>
+    public BatchScope Batch()
+    {
+        BeginBatch();
+        return new BatchScope(this);
+    }
+
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth == 0)
+        {
+            FlushSync();
+        }
+    }
+
+    // ---------- finding ----------
+
+    public GameObject? Find(string name)
+    {
+        var found = FindIn(Scenes.ActiveScene, name, null);
+        return found ?? FindIn(Scenes.PersistentScene, name, null);
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        var found = FindIn(Scenes.ActiveScene, null, tag);
+        return found ?? FindIn(Scenes.PersistentScene, null, tag);
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                CollectTagged(root, tag, list);
+            }
+        }
+
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(list, includeInactive);
+            }
+        }
+
+        return list;
+    }
+
+    private IEnumerable<Scene> LiveScenes()
+    {
+        yield return Scenes.ActiveScene;
+        yield return Scenes.PersistentScene;
+    }
+
+    private static GameObject? FindIn(Scene scene, string? name, string? tag)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i], name, tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string? name, string? tag)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if ((name != null && go.Name == name) || (tag != null && go.CompareTag(tag)))
+        {
+            return go;
+        }
+
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindIn(children[i].GameObject, name, tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> list)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (go.CompareTag(tag))
+        {
+            list.Add(go);
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            CollectTagged(child.GameObject, tag, list);
+        }
+    }
+
+    // ---------- destroying ----------
+
+    internal void Destroy(GameObject go, float delay)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            Scheduler.After(delay, () => Destroy(go, 0f));
+            return;
+        }
+
+        if (!go.IsDestroyPending)
+        {
+            go.IsDestroyPending = true;
+            _destroyQueue.Add(go);
+        }
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (!c.Destroyed && !_componentDestroyQueue.Contains(c))
+        {
+            _componentDestroyQueue.Add(c);
+        }
+    }
+
+    /// <summary>Destroys an object at once: disable callbacks for the whole subtree, then destroy callbacks.</summary>
+    public void DestroyImmediate(GameObject go) => DestroyNow(go);
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        var subtree = _destroyingNow.Count == 0 ? _destroyingNow : new List<GameObject>();
+        Collect(go, subtree);
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c.DeliveredEnabled)
+                {
+                    c.DeliveredEnabled = false;
+                    Call(c, static x => x.OnDisable());
+                }
+            }
+        }
+
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c.Destroyed)
+                {
+                    continue;
+                }
+
+                if (c.Awoken)
+                {
+                    Call(c, static x => x.OnDestroy());
+                }
+
+                c.Destroyed = true;
+                Scheduler.Forget(c);
+            }
+        }
+
+        _runListsDirty = true;
+        var parent = go.Transform.Parent;
+        if (parent != null)
+        {
+            parent.DetachChild(go.Transform);
+        }
+        else
+        {
+            go.Scene?.RemoveRoot(go);
+        }
+
+        foreach (var obj in subtree)
+        {
+            obj.MarkDestroyed();
+        }
+
+        subtree.Clear();
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform.Children)
+        {
+            Collect(child.GameObject, into);
+        }
+    }
+
+    private void RunDestroys()
+    {
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            if (c.DeliveredEnabled)
+            {
+                c.DeliveredEnabled = false;
+                Call(c, static x => x.OnDisable());
+            }
+
+            if (c.Awoken)
+            {
+                Call(c, static x => x.OnDestroy());
+            }
+
+            c.Destroyed = true;
+            Scheduler.Forget(c);
+            c.GameObject.RemoveComponent(c);
+            _runListsDirty = true;
+        }
+
+        _componentDestroyQueue.Clear();
+
+        // Destroy callbacks may destroy more; those go in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    // ---------- lifecycle ----------
+
+    internal void RequestSync(GameObject go, Component? only)
+    {
+        if (go.Scene == null || !go.Scene.IsLive)
+        {
+            // Objects of a scene being built wake when the scene goes live.
+            return;
+        }
+
+        _pendingSync.Add((go, only));
+        if (_batchDepth == 0)
+        {
+            FlushSync();
+        }
+    }
+
+    private void FlushSync()
+    {
+        if (_flushing || _pendingSync.Count == 0)
+        {
+            return;
+        }
+
+        _flushing = true;
+        _batchDepth++;
+        try
+        {
+            while (_pendingSync.Count > 0)
+            {
+                _syncSnapshot.Clear();
+                _syncSnapshot.AddRange(_pendingSync);
+                _pendingSync.Clear();
+                _syncList.Clear();
+                foreach (var (target, only) in _syncSnapshot)
+                {
+                    if (only != null)
+                    {
+                        _syncList.Add(only);
+                    }
+                    else
+                    {
+                        CollectComponents(target, _syncList);
+                    }
+                }
+
+                // Wake everything first, enable second: a component's OnEnable sees its siblings awake.
+                for (var i = 0; i < _syncList.Count; i++)
+                {
+                    var c = _syncList[i];
+                    if (!c.Awoken && !c.Destroyed && c.GameObject.ActiveInHierarchy)
+                    {
+                        c.Awoken = true;
+                        Call(c, static x => x.Awake());
+                    }
+                }
+
+                for (var i = 0; i < _syncList.Count; i++)
+                {
+                    SyncEnabled(_syncList[i]);
+                }
+            }
+        }
+        finally
+        {
+            _batchDepth--;
+            _flushing = false;
+            _syncList.Clear();
+            _syncSnapshot.Clear();
+        }
+    }
+
+    private static void CollectComponents(GameObject go, List<Component> into)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            into.Add(comps[i]);
+        }
+
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectComponents(children[i].GameObject, into);
+        }
+    }
+
+    private void SyncEnabled(Component c)
+    {
+        var objectActive = c.GameObject.ActiveInHierarchy;
+        var want = !c.Destroyed && objectActive && c.Enabled;
+        if (want && !c.DeliveredEnabled)
+        {
+            if (!c.Awoken)
+            {
+                c.Awoken = true;
+                Call(c, static x => x.Awake());
+                if (c.Destroyed || !c.GameObject.ActiveInHierarchy || !c.Enabled)
+                {
+                    return;
+                }
+            }
+
+            c.DeliveredEnabled = true;
+            Call(c, static x => x.OnEnable());
+            if (!c.Started)
+            {
+                if (!c.StartQueued)
+                {
+                    c.StartQueued = true;
+                    _startQueue.Add(c);
+                }
+            }
+            else
+            {
+                AddToRunLists(c);
+            }
+        }
+        else if (!want && c.DeliveredEnabled)
+        {
+            c.DeliveredEnabled = false;
+            _runListsDirty = true;
+            Call(c, static x => x.OnDisable());
+        }
+
+        if (!objectActive && !c.Destroyed)
+        {
+            // Routines belong to an active object; timers keep running.
+            Scheduler.StopAll(c);
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Destroyed || !c.DeliveredEnabled)
+            {
+                continue;
+            }
+
+            if (!c.Started)
+            {
+                c.Started = true;
+                Call(c, static x => x.Start());
+            }
+
+            if (c.DeliveredEnabled && !c.Destroyed)
+            {
+                AddToRunLists(c);
+            }
+
+            // Starts can enable more components; those start in this same pass.
+            FlushSync();
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void AddToRunLists(Component c)
+    {
+        if (c.InRunLists)
+        {
+            return;
+        }
+
+        c.InRunLists = true;
+        if ((c.Callbacks & CallbackMask.Update) != 0)
+        {
+            _updateList.Add(c);
+        }
+
+        if ((c.Callbacks & CallbackMask.FixedUpdate) != 0)
+        {
+            _fixedList.Add(c);
+        }
+
+        if ((c.Callbacks & CallbackMask.LateUpdate) != 0)
+        {
+            _lateList.Add(c);
+        }
+    }
+
+    private void RunList(List<Component> list, CallbackMask which)
+    {
+        // Components added while the list runs get their first call next frame.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.DeliveredEnabled || c.Destroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (which)
+                {
+                    case CallbackMask.Update:
+                        c.Update();
+                        break;
+                    case CallbackMask.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed in {which}: {ex}");
+            }
+        }
+    }
+
+    private void CompactRunLists()
+    {
+        if (!_runListsDirty)
+        {
+            return;
+        }
+
+        _runListsDirty = false;
+        Compact(_updateList);
+        Compact(_fixedList);
+        Compact(_lateList);
+        foreach (var c in _updateList)
+        {
+            c.InRunLists = true;
+        }
+
+        foreach (var c in _fixedList)
+        {
+            c.InRunLists = true;
+        }
+
+        foreach (var c in _lateList)
+        {
+            c.InRunLists = true;
+        }
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c.DeliveredEnabled && !c.Destroyed)
+            {
+                list[write++] = c;
+            }
+            else
+            {
+                c.InRunLists = false;
+            }
+        }
+
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    internal void NotifySceneChanged(Scene scene)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                system.SceneChanged(scene);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{system.GetType().Name}.SceneChanged failed: {ex}");
+            }
+        }
+    }
+
+    private static void Call(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {ex}");
+        }
+    }
+
+    private static void SafeCall(IEngineSystem system, Action<IEngineSystem> callback)
+    {
+        try
+        {
+            callback(system);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{system.GetType().Name} failed: {ex}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var s in _systems)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+
+        Store?.Dispose();
+        if (s_current == this)
+        {
+            s_current = null;
+        }
+    }
+
+    /// <summary>Ends a <see cref="Batch"/> when disposed.</summary>
+    public readonly struct BatchScope(Engine engine) : IDisposable
+    {
+        public void Dispose() => engine.EndBatch();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Shatterhouse.Engine;
+
+/// <summary>Static view of the running engine's <see cref="Clock"/> for game code.</summary>
+public static class Time
+{
+    private static Clock C => Engine.RequireCurrent().Clock;
+
+    /// <summary>Game-time length of this frame (the fixed step inside fixed-step callbacks).</summary>
+    public static float DeltaTime => C.DeltaTime;
+
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime => C.FixedDeltaTime;
+
+    /// <summary>Game speed; 0 pauses game time, timers and routines on game time.</summary>
+    public static float Scale
+    {
+        get => C.Scale;
+        set => C.Scale = value;
+    }
+
+    /// <summary>Game seconds since start.</summary>
+    public static double Now => C.Now;
+
+    /// <summary>Real seconds since start.</summary>
+    public static double RealNow => C.RealNow;
+
+    public static long FrameCount => C.Frame;
+}

@@ -1,0 +1,126 @@
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Storage;
+
+namespace Shatterhouse.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine without a window: a temporary store, a fake real clock and a fixed frame
+/// delta, so that "15 seconds of game time" is 900 frames computed in milliseconds and every run
+/// repeats. Tests register scenes, load one, feed input, step frames and read the log.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    /// <param name="dataDirectory">Folder of the store and log; a fresh temporary folder when null.</param>
+    /// <param name="frameDelta">Real seconds per frame (1/60 by default).</param>
+    public HeadlessHost(string? dataDirectory = null, float frameDelta = 1f / 60f)
+    {
+        _ownsFolder = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shatterhouse-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        FrameDelta = frameDelta;
+        var log = new LogBook();
+        var paths = DataPaths.Under(DataDirectory);
+        var store = KeyValueStore.Open(paths.Saves, log);
+        Engine = new Engine(new EngineOptions { Log = log, Paths = paths, Store = store });
+    }
+
+    public Engine Engine { get; }
+
+    public string DataDirectory { get; }
+
+    /// <summary>Real seconds that one <see cref="Step"/> advances.</summary>
+    public float FrameDelta { get; set; }
+
+    public InputState Input => Engine.Input;
+
+    public KeyValueStore Store => Engine.Store!;
+
+    public SceneManager Scenes => Engine.Scenes;
+
+    public IReadOnlyList<string> Log => Engine.LogBook.Lines;
+
+    public bool LogContains(string fragment) => Engine.LogBook.Contains(fragment);
+
+    /// <summary>Adds a scene built by <paramref name="build"/> to the build list.</summary>
+    public HeadlessHost Register(string name, Action<Scene> build)
+    {
+        Engine.Scenes.Register(name, build);
+        return this;
+    }
+
+    /// <summary>Loads a scene and steps one frame, so the scene is active and awake (its starts run next frame).</summary>
+    public Scene Load(string name)
+    {
+        Engine.Scenes.LoadScene(name);
+        Step();
+        return Engine.Scenes.ActiveScene;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDelta"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step(FrameDelta);
+        }
+    }
+
+    /// <summary>Runs as many frames as <paramref name="seconds"/> of real time hold (rounded up).</summary>
+    public void Advance(float seconds) => Step(FramesFor(seconds));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> ran out.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Engine.Step(FrameDelta);
+        }
+
+        return condition();
+    }
+
+    public int FramesFor(float seconds) => (int)Math.Ceiling((seconds / FrameDelta) - 1e-4);
+
+    /// <summary>Holds a key for one frame and releases it (a tap).</summary>
+    public void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Presses a virtual button for one frame and releases it.</summary>
+    public void TapButton(string name)
+    {
+        Input.SetButton(name, true);
+        Step();
+        Input.SetButton(name, false);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,47 @@
+namespace Shatterhouse.Engine;
+
+/// <summary>A set of root objects that are loaded and unloaded together.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Number in the build list, or -1 for the scene of objects kept across loads.</summary>
+    public int BuildIndex { get; }
+
+    /// <summary>False while an asynchronous load is still building the scene.</summary>
+    public bool IsLive { get; internal set; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go))
+        {
+            _roots.Add(go);
+        }
+
+        go.MoveToScene(this);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        if (_roots.Remove(go))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        }
+    }
+
+    public override string ToString() => Name;
+}

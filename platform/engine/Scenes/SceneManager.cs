@@ -1,0 +1,209 @@
+using Shatterhouse.Engine.Diagnostics;
+
+namespace Shatterhouse.Engine;
+
+/// <summary>
+/// The build list of scenes and their loading. A scene is made by a builder registered under its
+/// name. A scene is built while not yet live, so every object's creation callbacks run after the
+/// whole scene exists (builders set scene data before any component wakes). A synchronous load
+/// takes effect at the end of the frame; an asynchronous one runs one builder step per frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly List<string> _buildList = new();
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
+    private SceneLoadOperation? _pending;
+    private Scene? _building;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        ActiveScene = new Scene("Untitled", -1) { IsLive = true };
+        PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects kept across loads.</summary>
+    public Scene PersistentScene { get; }
+
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    public int SceneCount => _buildList.Count;
+
+    /// <summary>True while a requested load has not completed.</summary>
+    public bool IsLoading => _pending != null;
+
+    /// <summary>Raised after a scene has become active (its objects are awake).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal Scene CreationScene => _building ?? ActiveScene;
+
+    /// <summary>Adds a scene to the end of the build list.</summary>
+    public void Register(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Register(name, scene => Once(build, scene));
+    }
+
+    /// <summary>Adds a scene whose builder yields its progress (0 to 1) step by step.</summary>
+    public void Register(string name, Func<Scene, IEnumerable<float>> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_builders.ContainsKey(name))
+        {
+            _buildList.Add(name);
+        }
+
+        _builders[name] = build;
+    }
+
+    public int IndexOf(string name) => _buildList.IndexOf(name);
+
+    public string? NameOf(int index) => index >= 0 && index < _buildList.Count ? _buildList[index] : null;
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(string name) => Request(name);
+
+    public void LoadScene(int buildIndex) => Request(NameOf(buildIndex) ?? $"#{buildIndex}");
+
+    /// <summary>Builds the scene over the next frames and activates it when done.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => Request(name, isAsync: true);
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => Request(NameOf(buildIndex) ?? $"#{buildIndex}", isAsync: true);
+
+    private SceneLoadOperation Request(string name, bool isAsync = false)
+    {
+        var op = new SceneLoadOperation(name) { IsAsync = isAsync };
+        if (!_builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build list.");
+            op.IsDone = true;
+            return op;
+        }
+
+        if (_pending != null)
+        {
+            Log.Warn($"Scene load of '{_pending.SceneName}' replaced by '{name}'.");
+            Abandon(_pending);
+        }
+
+        _pending = op;
+        return op;
+    }
+
+    internal void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == PersistentScene || root.IsDestroyed)
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        PersistentScene.AddRoot(root);
+    }
+
+    /// <summary>Frame phase: advance the pending load by one step.</summary>
+    internal void Process()
+    {
+        var op = _pending;
+        if (op == null)
+        {
+            return;
+        }
+
+        if (op.Staging == null)
+        {
+            op.Staging = new Scene(op.SceneName, IndexOf(op.SceneName));
+            op.Steps = _builders[op.SceneName](op.Staging).GetEnumerator();
+        }
+
+        if (!op.Built)
+        {
+            _building = op.Staging;
+            try
+            {
+                // Synchronous loads (and plain builders) finish in one go; stepped builders
+                // advance one step per frame so a loading screen can show the progress.
+                do
+                {
+                    if (!op.Steps!.MoveNext())
+                    {
+                        op.Built = true;
+                        break;
+                    }
+
+                    op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
+                }
+                while (!op.IsAsync);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Scene '{op.SceneName}' failed to build: {ex}");
+                op.Built = true;
+            }
+            finally
+            {
+                _building = null;
+            }
+
+            if (op.Built)
+            {
+                op.Progress = 0.9f;
+            }
+        }
+
+        if (op.Built && op.AllowSceneActivation)
+        {
+            _pending = null;
+            Activate(op);
+        }
+    }
+
+    private void Activate(SceneLoadOperation op)
+    {
+        var old = ActiveScene;
+        var roots = new List<GameObject>(old.RootObjects);
+        foreach (var go in roots)
+        {
+            _engine.DestroyNow(go);
+        }
+
+        var scene = op.Staging!;
+        scene.IsLive = true;
+        ActiveScene = scene;
+        _engine.BeginBatch();
+        try
+        {
+            foreach (var go in scene.RootObjects)
+            {
+                go.RefreshActiveInHierarchy();
+                _engine.RequestSync(go, null);
+            }
+        }
+        finally
+        {
+            _engine.EndBatch();
+        }
+
+        op.Progress = 1f;
+        op.IsDone = true;
+        Log.Info($"Scene loaded: {scene.Name}");
+        _engine.NotifySceneChanged(scene);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private static void Abandon(SceneLoadOperation op)
+    {
+        op.Steps?.Dispose();
+        op.IsDone = true;
+    }
+
+    private static IEnumerable<float> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield return 1f;
+    }
+}
