@@ -103,6 +103,8 @@ public sealed class SceneManager
 
         root.Scene?.RemoveRoot(root);
         PersistentScene.AddRoot(root);
+        root.RefreshActiveInHierarchy();
+        _engine.RequestSync(root, null);
     }
 
     /// <summary>Frame phase: advance the pending load by one step.</summary>
@@ -123,6 +125,7 @@ public sealed class SceneManager
         if (!op.Built)
         {
             _building = op.Staging;
+            _engine.BeginBatch();
             try
             {
                 // Synchronous loads (and plain builders) finish in one go; stepped builders
@@ -147,6 +150,7 @@ public sealed class SceneManager
             finally
             {
                 _building = null;
+                _engine.EndBatch();
             }
 
             if (op.Built)
