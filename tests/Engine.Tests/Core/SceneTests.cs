@@ -32,7 +32,7 @@ public sealed class SceneTests
         Assert.Null(GameObject.Find("Local"));
         Assert.NotNull(GameObject.Find("Keeper"));
         Assert.NotNull(GameObject.Find("Other"));
-        Assert.Equal(["Keeper:Start", "Local:OnDisable", "Local:OnDestroy"], journal);
+        Assert.Equal(["Keeper:Start", "Local:Start", "Local:OnDisable", "Local:OnDestroy"], journal);
     }
 
     [Fact]
