@@ -77,6 +77,37 @@ public sealed class AdsProviderTests : IDisposable
     }
 
     [Fact]
+    public void The_overlay_counts_down_and_offers_its_close_button_once_the_video_may_be_closed()
+    {
+        var ads = _host.Ads();
+        ads.Initialize(Config);
+        var overlay = _host.Engine.FindObjectOfType<RewardedVideoOverlay>(includeInactive: true)!;
+        _host.Advance(1.1f);
+        ads.ShowRewardedVideo("hint");
+        _host.Step();
+        Assert.True(overlay.videoRoot!.ActiveSelf);
+        Assert.Equal("Reward in 5", overlay.countdownText!.Content);
+        Assert.False(overlay.closeButton!.GameObject.ActiveSelf);
+
+        _host.Advance(2f);
+        Assert.Equal("Reward in 3", overlay.countdownText.Content);
+        Assert.True(overlay.closeButton.GameObject.ActiveSelf);
+        Assert.Equal("Skip", overlay.closeLabel!.Content);
+
+        _host.Advance(3f);
+        Assert.Equal("Close", overlay.closeLabel.Content);
+        overlay.closeButton.Press();
+        _host.Step(2);
+        Assert.False(overlay.videoRoot.ActiveSelf);
+        Assert.Contains("reward hint", _events);
+
+        // The overlay is kept across scene loads.
+        _host.Register("Other", _ => { });
+        _host.Load("Other");
+        Assert.False(overlay.IsDestroyed);
+    }
+
+    [Fact]
     public void NoFill_never_has_a_video_and_a_show_reports_an_error()
     {
         var ads = _host.Ads();
