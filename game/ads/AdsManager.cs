@@ -31,6 +31,9 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
+        // One manager per run; caching it here also keeps a manager of an earlier engine (tests
+        // make one per case) from answering for this one.
+        instance = this;
         if (!Prefs.HasKey("IsFirstTime"))
         {
             Prefs.SetInt("IsFirstTime", 1);

@@ -37,7 +37,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         return existing ?? Build(engine);
     }
 
-    /// <summary>Builds the overlay's objects (a root kept across loads).</summary>
+    /// <summary>Builds the overlay's objects; the root keeps itself across loads once awake.</summary>
     public static RewardedVideoOverlay Build(GameEngine engine)
     {
         var root = new GameObject(engine, "AdsOverlay");
@@ -72,12 +72,12 @@ public sealed class RewardedVideoOverlay : Behaviour
             o.acceptButton = accept;
             o.declineButton = decline;
         });
-        DontDestroyOnLoad(root);
         return overlay;
     }
 
     protected override void Awake()
     {
+        DontDestroyOnLoad(GameObject);
         closeButton?.OnClick.AddListener(() => Provider.CloseRewardedVideo());
         acceptButton?.OnClick.AddListener(() => Provider.AnswerPrivacyDialog(consent: true));
         declineButton?.OnClick.AddListener(() => Provider.AnswerPrivacyDialog(consent: false));
