@@ -414,7 +414,7 @@ public static partial class LevelFileReader
 
             var waves = new List<WaveDescription>();
             var waveItems = Items(f, string.Empty, "waves", required: true);
-            if (f.ContainsKey("waves") && waveItems.Count == 0 && f["waves"].ValueKind == JsonValueKind.Array)
+            if (waveItems.Count == 0 && f.TryGetValue("waves", out var wavesField) && wavesField.ValueKind == JsonValueKind.Array)
             {
                 Error("waves", "a level needs at least one wave");
             }
