@@ -53,6 +53,7 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Platform = new HeadlessPlatformServices(this);
         s_current = this;
     }
 
@@ -75,6 +76,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The persistent key-value store (null when the engine runs without one).</summary>
     public KeyValueStore? Store { get; }
+
+    /// <summary>The device services (quit, pages, captures, quality); the host replaces the headless default.</summary>
+    public IPlatformServices Platform { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
     public bool QuitRequested { get; private set; }
