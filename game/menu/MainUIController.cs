@@ -12,7 +12,7 @@ namespace Shatterhouse.Game.Menu;
 /// selection), the first-run seeding, the exit and page confirmations, the free-cash and video
 /// offers, the graphics-quality setting and the gun-skin buttons. The scene sets every field.
 /// </summary>
-public sealed class MainUIController : Behaviour
+public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 {
     public const string GameplayScene = "Gameplay";
     public const string GunSelectionTitle = "GUN SELECTION";
@@ -61,6 +61,10 @@ public sealed class MainUIController : Behaviour
 
     private int _shownCash = int.MinValue;
 
+    GameObject? IMenuRewardReceiver.SilverSkinLock => SilverSkinLock;
+
+    GameObject? IMenuRewardReceiver.ColourSkinLock => ColourSkinLock;
+
     /// <summary>The menu controller of the loaded scenes, or null outside the menu.</summary>
     public static MainUIController? Instance
     {
@@ -76,8 +80,8 @@ public sealed class MainUIController : Behaviour
         }
     }
 
-    /// <summary>Selects the store page of the app.</summary>
-    public string RateUsAddress => StorePage("/store/apps/details", MenuPlatform.Current.PackageIdentifier);
+    /// <summary>The store page of the app.</summary>
+    public string RateUsAddress => StorePage("/store/apps/details", Application.PackageIdentifier);
 
     public string MoreGamesAddress => StorePage("/store/apps/developer", developerId);
 
@@ -98,7 +102,7 @@ public sealed class MainUIController : Behaviour
 
     protected override void OnEnable()
     {
-        MenuPlatform.Current.KeepScreenOn();
+        Application.SleepTimeout = Application.SleepNever;
         if (PrefsManager.getHomeScreenIndex() == 1)
         {
             OpenGunSelection();
@@ -253,7 +257,7 @@ public sealed class MainUIController : Behaviour
 
     public void OnClickYes()
     {
-        MenuPlatform.Current.Quit();
+        Application.Quit();
         Tap();
     }
 
@@ -275,7 +279,7 @@ public sealed class MainUIController : Behaviour
     public void OnRateUs()
     {
         Tap();
-        MenuPlatform.Current.OpenURL(RateUsAddress);
+        OpenPage(RateUsAddress);
     }
 
     public void OnClickMoreGames()
@@ -287,7 +291,7 @@ public sealed class MainUIController : Behaviour
     public void OnMoreGames()
     {
         Tap();
-        MenuPlatform.Current.OpenURL(MoreGamesAddress);
+        OpenPage(MoreGamesAddress);
         MenuUi.Hide(moreGamesDialog);
     }
 
@@ -300,12 +304,21 @@ public sealed class MainUIController : Behaviour
     public void OnClickPrivacyPolicyYes()
     {
         Tap();
-        MenuPlatform.Current.OpenURL(privacyPolicyAddress);
+        OpenPage(privacyPolicyAddress);
         MenuUi.Hide(privacyPolicyDialog);
     }
 
     /// <summary>The close action of the page confirmations.</summary>
     public void objectDeactive(GameObject? dialog) => MenuUi.Hide(dialog);
+
+    // Without a browser the player still gets the address, to open by hand.
+    private static void OpenPage(string address)
+    {
+        if (!Application.OpenUrl(address))
+        {
+            MenuAds.ShowPopup("complete", "OPEN IN YOUR BROWSER", address);
+        }
+    }
 
     private string StorePage(string path, string id) =>
         string.Concat(storeAddress.TrimEnd('/'), path, "?id=", Uri.EscapeDataString(id ?? string.Empty));
@@ -366,7 +379,7 @@ public sealed class MainUIController : Behaviour
         StyleOption(LowText, level == 0);
         StyleOption(MedText, level == 1);
         StyleOption(HighText, level == 2);
-        MenuPlatform.Current.SetQualityLevel(level);
+        Application.QualityLevel = level;
     }
 
     private static void StyleOption(Text? label, bool chosen)

@@ -1,3 +1,4 @@
+using Shatterhouse.Ads;
 using Shatterhouse.Engine;
 using Shatterhouse.Game.Data;
 
@@ -13,9 +14,13 @@ public sealed class MenuShortcuts : Behaviour
     public MainUIController? menu;
     public WeaponSelection? shop;
 
+    // Whether a message popup or a video covered the menu when the last frame ended: a key pressed
+    // then belongs to that popup (which answers it itself), even if it has closed by now.
+    private bool _coveredLastFrame;
+
     protected override void Update()
     {
-        if (menu == null)
+        if (menu == null || _coveredLastFrame || IsCovered())
         {
             return;
         }
@@ -36,6 +41,30 @@ public sealed class MenuShortcuts : Behaviour
         {
             StepGun(menu, -1);
         }
+    }
+
+    protected override void LateUpdate() => _coveredLastFrame = IsCovered();
+
+    private static bool IsCovered()
+    {
+        if (AdsProvider.Current?.IsBlockingInput == true)
+        {
+            return true;
+        }
+
+        var popups = GenericPopup.instance?.popups;
+        if (popups != null)
+        {
+            foreach (var p in popups)
+            {
+                if (p?.panel is { ActiveInHierarchy: true })
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void Back(MainUIController m)

@@ -12,7 +12,7 @@ namespace Shatterhouse.Game.Menu;
 /// category on its own panel. Entries, models and button images are indexed by gun id; the scene
 /// may leave holes (a null or missing entry), which the shop skips instead of failing.
 /// </summary>
-public sealed class WeaponSelection : Behaviour
+public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
 {
     public const string PrimaryCategory = "Primary";
     public const string SecondaryCategory = "Secondary";
@@ -54,6 +54,14 @@ public sealed class WeaponSelection : Behaviour
     public Material?[] ColourfulMaterials = [];
 
     private int _shownCash = int.MinValue;
+
+    GameObject?[] IShopRewardReceiver.primaryGuns => primaryGuns;
+
+    Material?[] IShopRewardReceiver.OriginalMaterials => OriginalMaterials;
+
+    Material?[] IShopRewardReceiver.SilverMaterials => SilverMaterials;
+
+    Material?[] IShopRewardReceiver.ColourfulMaterials => ColourfulMaterials;
 
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ using Shatterhouse.Game.Data;
 namespace Shatterhouse.Game.Menu;
 
 /// <summary>One shop entry. Showing it selects its gun; its buttons follow whether the gun is owned.</summary>
-public sealed class WeaponStatus : Behaviour
+public sealed class WeaponStatus : Behaviour, IRestartableEffect
 {
     public bool isPrimary = true;
     public int gunID;
@@ -47,6 +47,9 @@ public sealed class WeaponStatus : Behaviour
             }
         }
     }
+
+    /// <summary>Turns this gun's model back to its front view, as when it has just put on a new skin.</summary>
+    public void Restart() => WeaponSelection.instance?.ModelOf(isPrimary, gunID)?.GetComponent<GunTurntable>()?.Restart();
 
     /// <summary>Buy button and price while the gun is locked; for a primary gun the play button once it is owned.</summary>
     public void updateGunStatus(int gunID, bool isPrimary)
