@@ -70,7 +70,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     {
         get
         {
-            if (instance != null && !instance.IsDestroyed)
+            if (instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current)
             {
                 return instance;
             }
@@ -401,7 +401,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>Golden skins are free for every gun.</summary>
     public void OnGoldenSkinsUnlock()
     {
-        var shop = WeaponSelection.instance;
+        var shop = WeaponSelection.Live;
         if (shop != null)
         {
             GunSkins.ApplySkin(PrefsManager.getSelectedGun(), shop.GoldMaterials, shop.OriginalMaterials);
@@ -411,7 +411,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>The factory look of the selected gun.</summary>
     public void OnOriginalTextures()
     {
-        var shop = WeaponSelection.instance;
+        var shop = WeaponSelection.Live;
         if (shop != null)
         {
             GunSkins.RestoreGun(PrefsManager.getSelectedGun(), shop.OriginalMaterialsBackup, shop.OriginalMaterials);
@@ -421,7 +421,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>The factory look of every gun.</summary>
     public void OnOriginalTexturesEnable()
     {
-        var shop = WeaponSelection.instance;
+        var shop = WeaponSelection.Live;
         if (shop != null)
         {
             GunSkins.RestoreAll(shop.OriginalMaterialsBackup, shop.OriginalMaterials);
@@ -437,7 +437,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
             return;
         }
 
-        var shop = WeaponSelection.instance;
+        var shop = WeaponSelection.Live;
         if (shop != null)
         {
             GunSkins.ApplySkin(gun, skins(shop), shop.OriginalMaterials);

@@ -45,14 +45,15 @@ public sealed class MenuShortcuts : Behaviour
 
     protected override void LateUpdate() => _coveredLastFrame = IsCovered();
 
-    private static bool IsCovered()
+    private bool IsCovered()
     {
         if (AdsProvider.Current?.IsBlockingInput == true)
         {
             return true;
         }
 
-        var popups = GenericPopup.instance?.popups;
+        var popup = GenericPopup.instance;
+        var popups = popup != null && !popup.IsDestroyed && popup.GameObject.Engine == GameObject.Engine ? popup.popups : null;
         if (popups != null)
         {
             foreach (var p in popups)

@@ -55,6 +55,10 @@ public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
 
     private int _shownCash = int.MinValue;
 
+    /// <summary><see cref="instance"/> while it belongs to the running engine and its scene is loaded.</summary>
+    public static WeaponSelection? Live =>
+        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current ? instance : null;
+
     GameObject?[] IShopRewardReceiver.primaryGuns => primaryGuns;
 
     Material?[] IShopRewardReceiver.OriginalMaterials => OriginalMaterials;

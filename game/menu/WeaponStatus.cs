@@ -15,7 +15,7 @@ public sealed class WeaponStatus : Behaviour, IRestartableEffect
 
     protected override void OnEnable()
     {
-        var shop = WeaponSelection.instance;
+        var shop = WeaponSelection.Live;
         if (isPrimary)
         {
             PrefsManager.setSelectedGun(gunID);
@@ -49,7 +49,7 @@ public sealed class WeaponStatus : Behaviour, IRestartableEffect
     }
 
     /// <summary>Turns this gun's model back to its front view, as when it has just put on a new skin.</summary>
-    public void Restart() => WeaponSelection.instance?.ModelOf(isPrimary, gunID)?.GetComponent<GunTurntable>()?.Restart();
+    public void Restart() => WeaponSelection.Live?.ModelOf(isPrimary, gunID)?.GetComponent<GunTurntable>()?.Restart();
 
     /// <summary>Buy button and price while the gun is locked; for a primary gun the play button once it is owned.</summary>
     public void updateGunStatus(int gunID, bool isPrimary)
