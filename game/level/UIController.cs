@@ -33,6 +33,9 @@ public partial class UIController : Behaviour
     public GameObject? levelsStartDialog;
     public LevelsController? _levelController;
 
+    /// <summary>The player's hit points, maximum and invulnerability (the player package).</summary>
+    public Shatterhouse.Fps.PlayerHealth? player;
+
     /// <summary>The HUD of the running level.</summary>
     public static UIController? instence;
 
