@@ -128,9 +128,9 @@ public partial class UIController
     }
 
     // The first wave of the stored level's definition, in either level mode.
-    private static GameObject? FirstWaveParent()
+    private GameObject? FirstWaveParent()
     {
-        var controller = LevelsController.Instance;
+        var controller = _levelController ?? LevelsController.Instance;
         if (controller == null)
         {
             return null;
