@@ -106,6 +106,7 @@ public partial class UIController : Behaviour
 
     protected override void OnDestroy()
     {
+        StopListeningToWeapons();
         if (instence == this)
         {
             instence = null;
