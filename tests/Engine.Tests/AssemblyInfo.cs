@@ -1,5 +1,3 @@
-using Xunit.Sdk;
-using Xunit.v3;
-
-// Engines are current one at a time (Engine.Current, the log front), so tests run one by one.
-[assembly: Parallelization(Mode = ParallelMode.None)]
+// The engine keeps process-wide statics (the running engine, the log front), so all tests of this
+// assembly share one collection and run one at a time.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
