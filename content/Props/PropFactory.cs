@@ -1,17 +1,9 @@
 using System.Numerics;
+using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
 using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Props;
-
-/// <summary>Which of the four prop components a prop carries.</summary>
-public enum PropComponent
-{
-    destruction,
-    MetalBarrel,
-    CorridorLamp,
-    DeskLamp,
-}
 
 /// <summary>Per-prop switches a level file may set (the rest follows from the item kind).</summary>
 public sealed record PropSettings
