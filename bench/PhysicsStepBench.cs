@@ -21,6 +21,9 @@ public class PhysicsStepBench
     [Params(false, true)]
     public bool Deterministic { get; set; }
 
+    [Params(false, true)]
+    public bool Continuous { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -45,7 +48,7 @@ public class PhysicsStepBench
                 var rb = go.AddComponent<Rigidbody>(r =>
                 {
                     r.Mass = 0.05f + size;
-                    r.ContinuousCollision = true;
+                    r.ContinuousCollision = Continuous;
                 });
                 _chunks.Add(rb);
             }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine;
 
-
 namespace Shatterhouse.Fps;
 
 /// <summary>
