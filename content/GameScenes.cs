@@ -1,13 +1,21 @@
 using Shatterhouse.Content.Boot;
+using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Engine;
 
 namespace Shatterhouse.Content;
 
-/// <summary>The build list. The first scene registered is number 0, where every run starts.</summary>
+/// <summary>
+/// The scenes of the game's build list, registered by the app at start-up. The first scene
+/// registered is number 0, where every run starts.
+/// </summary>
 public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
         scenes.Register(BootScene.Name, BootScene.Build);
+        GameplayScene.Register(scenes);
     }
+
+    /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play (the app's --level N).</summary>
+    public static bool StartGameplayAt(Engine.Engine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
 }
