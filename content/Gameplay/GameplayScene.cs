@@ -105,6 +105,7 @@ public static class GameplayScene
         var hud = HudBuilder.Build(controller, GameplayAssets.Click);
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        LevelEndHud.Bind(hud);
 
         controller.levels = levels;
         controller.gunsScope = GameplayAssets.Scopes;

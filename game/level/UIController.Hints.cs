@@ -24,7 +24,8 @@ public partial class UIController
 
     private GameObject? _hintParent;
 
-    protected override void Start()
+    // Called from Start: the damage rule of the continue offer and the stored look sensitivity.
+    private void StartHintsAndPause()
     {
         if (player != null)
         {
@@ -185,15 +186,20 @@ public partial class UIController
             return;
         }
 
-        if (LevelsController.isGameOver || LevelsController.isLevelComplete
-            || IsShown(levelsStartDialog) || IsShown(ItemsList) || IsShown(gameOverDialog)
-            || IsShown(levelCompleteDialog) || IsShown(ContinuePopUp) || IsShown(loading))
+        if (!CanPause)
         {
             return;
         }
 
         OnCLickPause();
     }
+
+    /// <summary>True while the level is being played: no other dialog is up and the level has not ended.</summary>
+    public bool CanPause =>
+        !LevelsController.isGameOver && !LevelsController.isLevelComplete
+        && !IsShown(pauseDialog) && !IsShown(levelsStartDialog) && !IsShown(ItemsList) && !IsShown(gameOverDialog)
+        && !IsShown(levelCompleteDialog) && !IsShown(ContinuePopUp) && !IsShown(loading)
+        && GenericPopup.instance?.IsShowingAny != true;
 
     /// <summary>The pause slider: keeps the sensitivity and gives it to the look at once.</summary>
     public void OnSensitivityChanged(float value)
