@@ -1,12 +1,14 @@
 using Shatterhouse.Content.Boot;
+using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
 
 namespace Shatterhouse.Content;
 
 /// <summary>
-/// The build list. The first scene registered is number 0, where every run starts; the menu is
-/// number 1, the home scene that the scene buttons return to; the gameplay scene is number 2.
+/// The scenes of the game's build list, registered by the app at start-up. The first scene
+/// registered is number 0, where every run starts; the menu is number 1, the home scene that the
+/// scene buttons return to; the gameplay scene is number 2.
 /// </summary>
 public static class GameScenes
 {
@@ -14,5 +16,9 @@ public static class GameScenes
     {
         scenes.Register(BootScene.Name, BootScene.Build);
         scenes.Register(MainScene.Name, MainScene.Build);
+        GameplayScene.Register(scenes);
     }
+
+    /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play (the app's --level N).</summary>
+    public static bool StartGameplayAt(Engine.Engine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
 }

@@ -47,6 +47,23 @@ public sealed class GenericPopup : Behaviour
         }
     }
 
+    /// <summary>True while any panel is shown (a message is waiting for its OK).</summary>
+    public bool IsShowingAny
+    {
+        get
+        {
+            foreach (var popup in popups)
+            {
+                if (popup?.panel != null && popup.panel.ActiveSelf)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Shows the first panel named <paramref name="name"/>; false when there is none.</summary>
     public bool ShowPopup(string name, string heading, string description, bool DisablePopup)
     {

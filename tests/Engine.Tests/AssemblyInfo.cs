@@ -1,7 +1,3 @@
-using Xunit.Sdk;
-using Xunit.v3;
-
 // The engine keeps process-wide statics (the running engine, the log front), so all tests of this
 // assembly share one collection and run one at a time.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
-[assembly: Parallelization(Mode = ParallelMode.None)]

@@ -73,7 +73,7 @@ public sealed class AdsManagerTests
         });
         Assert.Equal(0, PrefsManager.getTotalCash());
         Assert.Equal(2, PrefsManager.GetTotalHints());
-        Assert.Contains(run.Host.Log, l => l.StartsWith("[Admix Mas] Rewarded ad error - ", StringComparison.Ordinal));
+        Assert.Contains("[Admix Mas] Reward video ad has not been cached.", run.Host.Log);
     }
 
     [Fact]
