@@ -82,6 +82,9 @@ internal static class Shaders
                 }
 
                 color = base.rgb * light;
+                // Bright spots roll off instead of clipping, so a wall under two lamps keeps its colour.
+                vec3 over = max(color - 0.8, 0.0);
+                color = min(color, 0.8) + 0.2 * (1.0 - exp(-5.0 * over));
             }
 
             if (fogParams.x > 0.5)
