@@ -1,14 +1,22 @@
+using Shatterhouse.Raylib;
+
 namespace Shatterhouse.App;
 
 public static class Program
 {
+    /// <summary>Exit code for a command line that cannot be run.</summary>
+    public const int BadOptions = 2;
+
+    /// <summary>Exit code when there is no display to open the window on.</summary>
+    public const int NoDisplay = 3;
+
     public static int Main(string[] args)
     {
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Shatterhouse: {error}");
             Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return BadOptions;
         }
 
         if (options.Help)
@@ -17,6 +25,12 @@ public static class Program
             return 0;
         }
 
-        return 0;
+        if (!Display.IsAvailable(out var message))
+        {
+            Console.Error.WriteLine($"Shatterhouse: {message}");
+            return NoDisplay;
+        }
+
+        return GameApp.Run(options);
     }
 }
