@@ -47,7 +47,7 @@ public sealed class MenuShortcuts : Behaviour
 
     private bool IsCovered()
     {
-        if (AdsProvider.Current?.IsBlockingInput == true)
+        if (AdsProvider.Current is { } ads && (ads.IsBlockingInput || ads.IsPrivacyDialogShowing))
         {
             return true;
         }

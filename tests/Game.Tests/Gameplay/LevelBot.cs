@@ -29,6 +29,9 @@ public sealed class LevelBot : IDisposable
     private GameObject? _target;
     private bool _fireHeld;
 
+    private readonly bool _ownsHost = true;
+
+    /// <summary>Plays in a run of its own with the gameplay scene alone.</summary>
     public LevelBot(LevelCatalog? catalog = null)
     {
         _host = new HeadlessHost();
@@ -38,6 +41,14 @@ public sealed class LevelBot : IDisposable
         GameplayScene.Register(_host.Scenes, catalog);
     }
 
+    /// <summary>Plays in <paramref name="host"/>, whose scenes the caller registered (a whole run through the menu).</summary>
+    public LevelBot(HeadlessHost host)
+    {
+        _host = host;
+        _ownsHost = false;
+        PhysicsWorld.For(_host.Engine).Deterministic = true;
+    }
+
     public HeadlessHost Host => _host;
 
     /// <summary>Plays level <paramref name="levelNumber"/> (1-based) for at most <paramref name="maxSeconds"/> of game time.</summary>
@@ -45,6 +56,12 @@ public sealed class LevelBot : IDisposable
     {
         GameScenes.StartGameplayAt(_host.Engine, levelNumber);
         _host.Step(2);
+        return PlayLoaded(levelNumber, maxSeconds);
+    }
+
+    /// <summary>Plays the level that the gameplay scene has just started, from its start dialog.</summary>
+    public BotResult PlayLoaded(int levelNumber, float maxSeconds = 240f)
+    {
         var controller = LevelsController.instence ?? throw new InvalidOperationException("The gameplay scene has no running level.");
         var hud = UIController.instence!;
         var weapons = controller.player!;
@@ -203,6 +220,9 @@ public sealed class LevelBot : IDisposable
     public void Dispose()
     {
         WeaponHits.Hook = null;
-        _host.Dispose();
+        if (_ownsHost)
+        {
+            _host.Dispose();
+        }
     }
 }

@@ -2,7 +2,6 @@ using Shatterhouse.Content;
 using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
-using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
 
@@ -44,35 +43,9 @@ internal sealed class MenuRun : IDisposable
         host.Store.SetInt("CurrentLevel", currentLevel);
     }
 
-    /// <summary>The object at <paramref name="path"/> below the root object <paramref name="root"/>.</summary>
-    public GameObject Find(string root, string path)
-    {
-        foreach (var go in Host.Scenes.ActiveScene.RootObjects)
-        {
-            if (go.Name == root)
-            {
-                return (path.Length == 0 ? go.Transform : go.Transform.Find(path))?.GameObject
-                    ?? throw new InvalidOperationException($"No '{path}' under '{root}'.");
-            }
-        }
+    public void Click(GameObject button) => Host.Click(button);
 
-        throw new InvalidOperationException($"No root object '{root}'.");
-    }
-
-    /// <summary>Moves the pointer onto the button, presses and releases it, as a player would.</summary>
-    public void Click(GameObject button)
-    {
-        Host.Engine.Interface.Layout();
-        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-        Host.Input.SetPointerPosition(rect.Center);
-        Host.Step();
-        Host.Input.SetPointerButton(PointerButton.Left, true);
-        Host.Step();
-        Host.Input.SetPointerButton(PointerButton.Left, false);
-        Host.Step();
-    }
-
-    public void Click(string root, string path) => Click(Find(root, path));
+    public void Click(string root, string path) => Host.Click(root, path);
 
     public void Dispose() => Host.Dispose();
 }
