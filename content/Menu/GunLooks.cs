@@ -20,7 +20,7 @@ public sealed class GunLooks
     [
         (0, 0),
         (0x3B3F47, 0x3B3F47),
-        (0x5A4634, 0x5A4634),
+        (0x3A3A3A, 0x3A3A3A),
         (0x3F4A36, 0x22262A),
         (0x24262C, 0x4C6E91),
         (0x4A4033, 0x1E1E1E),

@@ -13,7 +13,7 @@ namespace Shatterhouse.Content.Menu;
 public static class GunModels
 {
     /// <summary>Shown length of every model, metres, whatever the gun's real size.</summary>
-    public const float DisplayLength = 0.85f;
+    public const float DisplayLength = 1.3f;
 
     public static GameObject BuildPrimary(int gunId, Transform parent, GunLooks looks)
     {
@@ -92,7 +92,7 @@ public static class GunModels
         Shapes.Box(t, "Frame", frame, new(0.01f, -0.005f, 0f), new(0.17f, 0.03f, 0.032f), isStatic: false);
         Shapes.Box(t, "Grip", looks.Detail, new(-0.06f, -0.065f, 0f), new(0.05f, 0.11f, 0.034f), new(0f, 0f, -14f), isStatic: false);
         Shapes.RodX(t, "Muzzle", looks.Detail, new(0.125f, 0.03f, 0f), 0.01f, 0.02f);
-        model.Transform.LocalScale = new Vector3(0.5f / 0.24f);
+        model.Transform.LocalScale = new Vector3(0.7f / 0.24f);
         root.AddComponent<GunTurntable>();
         return root;
     }

@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Fps;
 using Shatterhouse.Game.Menu;
 using static Shatterhouse.Content.Menu.MenuWidgets;
 
@@ -34,6 +35,8 @@ public static class MainScene
     [
         ("PISTOL", 0),
     ];
+
+    private static readonly List<WeaponDefinition> s_weapons = WeaponCatalog.CreateDefault();
 
     public static void Build(Scene scene)
     {
@@ -130,25 +133,26 @@ public static class MainScene
     private static void BuildShowcase(MainUIController menu, WeaponSelection shop, GunLooks looks)
     {
         var guns3D = new GameObject("Guns3D", active: false);
-        guns3D.Transform.LocalPosition = new Vector3(1.05f, 0f, -1.7f);
+        guns3D.Transform.LocalPosition = new Vector3(1.5f, 0f, -2.8f);
         var plinthTop = Shapes.Flat("PlinthTop", 0x2A2D34);
         var plinthSide = Shapes.Flat("PlinthSide", 0xE8DCC8);
-        Shapes.Cylinder(guns3D.Transform, "Plinth", plinthSide, new Vector3(0f, 0.42f, 0f), 0.42f, 0.84f, isStatic: false);
-        Shapes.Cylinder(guns3D.Transform, "PlinthTop", plinthTop, new Vector3(0f, 0.86f, 0f), 0.46f, 0.04f, isStatic: false);
+        Shapes.Cylinder(guns3D.Transform, "Plinth", plinthSide, new Vector3(0f, 0.46f, 0f), 0.26f, 0.92f, isStatic: false);
+        Shapes.Cylinder(guns3D.Transform, "PlinthTop", plinthTop, new Vector3(0f, 0.94f, 0f), 0.32f, 0.04f, isStatic: false);
+        Shapes.Cylinder(guns3D.Transform, "PlinthFoot", plinthTop, new Vector3(0f, 0.03f, 0f), 0.34f, 0.06f, isStatic: false);
         var spot = new GameObject("Spotlight", guns3D.Transform);
-        spot.Transform.LocalPosition = new Vector3(-0.4f, 1.9f, 0.8f);
+        spot.Transform.LocalPosition = new Vector3(-0.6f, 1.9f, 1.2f);
         spot.AddComponent<Light>(l =>
         {
             l.Type = LightType.Point;
             l.Color = new Color(1f, 0.95f, 0.88f);
             l.Intensity = 1.4f;
-            l.Range = 3.5f;
+            l.Range = 4.5f;
         });
 
         var primary = new GameObject("PrimaryGuns3D", guns3D.Transform);
-        primary.Transform.LocalPosition = new Vector3(0f, 1.16f, 0f);
+        primary.Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
         var secondary = new GameObject("SecondaryGuns3D", guns3D.Transform);
-        secondary.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        secondary.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
 
         var primaryModels = new GameObject?[PrimaryGuns.Length];
         for (var id = 1; id < PrimaryGuns.Length; id++)
@@ -165,15 +169,15 @@ public static class MainScene
         }
 
         var fire = new GameObject("FireParticles", active: false);
-        fire.Transform.LocalPosition = new Vector3(1.05f, 0.05f, -1.7f);
+        fire.Transform.LocalPosition = new Vector3(1.5f, 0.05f, -2.8f);
         fire.AddComponent<ParticleSystem>(p =>
         {
             p.StartColor = new Color(1f, 0.55f, 0.15f);
             p.StartSpeed = 0.5f;
-            p.StartSize = 0.035f;
+            p.StartSize = 0.05f;
             p.StartLifetime = 1.8f;
-            p.RateOverTime = 30f;
-            p.ShapeRadius = 0.5f;
+            p.RateOverTime = 60f;
+            p.ShapeRadius = 0.4f;
             p.SpreadAngle = 15f;
             p.GravityModifier = -0.02f;
         });
@@ -306,8 +310,9 @@ public static class MainScene
         Label(e, "Name", name, 40f, TopLeft, new Vector2(24f, -166f), new Vector2(520f, 54f), TextAnchor.MiddleLeft, bold: true);
         Label(e, "Kind", isPrimary ? "PRIMARY GUN" : "SECONDARY GUN", 20f, TopLeft, new Vector2(24f, -220f), new Vector2(520f, 30f), TextAnchor.MiddleLeft, colour: new Color(1f, 1f, 1f, 0.7f));
 
-        var pricePanel = Panel(e, "PricePanel", TopLeft, new Vector2(24f, -262f), new Vector2(240f, 46f), new Color(0f, 0f, 0f, 0.4f));
-        Label(pricePanel.Transform, "Price", $"PRICE  {price}", 26f, Centre, Vector2.Zero, new Vector2(230f, 44f), colour: Color.FromHex(0xFFC83D));
+        var pricePanel = Panel(e, "PricePanel", TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), new Color(0f, 0f, 0f, 0.4f));
+        Label(pricePanel.Transform, "Price", $"PRICE  {price}", 26f, Centre, Vector2.Zero, new Vector2(200f, 44f), colour: Color.FromHex(0xFFC83D));
+        StatBars(e, id);
         var buy = Button(e, "BuyButton", "BUY", 30f, BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, () => shop.OnClickBuy(isPrimary));
         GameObject? play = null;
         if (isPrimary)
@@ -325,6 +330,51 @@ public static class MainScene
             w.pricePanel = pricePanel.GameObject;
         });
         return entry.GameObject;
+    }
+
+    /// <summary>Damage, fire rate, range and magazine of the gun as bars against the best gun of the shop.</summary>
+    private static void StatBars(Transform entry, int id)
+    {
+        WeaponDefinition? gun = null;
+        float damage = 1f, rate = 1f, range = 1f, magazine = 1f;
+        foreach (var w in s_weapons)
+        {
+            if (w.kind != WeaponKind.Gun)
+            {
+                continue;
+            }
+
+            damage = MathF.Max(damage, w.damage * w.pellets);
+            rate = MathF.Max(rate, w.fireRate);
+            range = MathF.Max(range, w.range);
+            magazine = MathF.Max(magazine, w.magazineSize);
+            if (w.id == id)
+            {
+                gun = w;
+            }
+        }
+
+        if (gun == null)
+        {
+            return;
+        }
+
+        (string Name, float Fill)[] rows =
+        [
+            ("DAMAGE", gun.damage * gun.pellets / damage),
+            ("FIRE RATE", gun.fireRate / rate),
+            ("RANGE", gun.range / range),
+            ("MAGAZINE", gun.magazineSize / magazine),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = -262f - (i * 30f);
+            Label(entry, rows[i].Name, rows[i].Name, 18f, TopLeft, new Vector2(24f, y), new Vector2(150f, 26f), TextAnchor.MiddleLeft);
+            Panel(entry, rows[i].Name + "Track", TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), new Color(1f, 1f, 1f, 0.15f));
+            var bar = Panel(entry, rows[i].Name + "Bar", TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Accent);
+            bar.Type = ImageType.Filled;
+            bar.FillAmount = Math.Clamp(rows[i].Fill, 0.05f, 1f);
+        }
     }
 
     private static void BuildSkinRow(Transform parent, MainUIController menu)
@@ -383,7 +433,7 @@ public static class MainScene
 
             var holder = Label(b, "LevelText", "LEVEL", 16f, Top, new Vector2(0f, -6f), new Vector2(170f, 22f));
             Label(holder.Transform, "Number", string.Empty, 44f, Top, new Vector2(0f, -18f), new Vector2(170f, 50f), bold: true);
-            var time = Label(b, "Time", LevelSelection.NoTime, 18f, BottomLeft, new Vector2(10f, 6f), new Vector2(90f, 26f), TextAnchor.MiddleLeft);
+            var time = Label(b, "Time", string.Empty, 18f, BottomLeft, new Vector2(10f, 6f), new Vector2(90f, 26f), TextAnchor.MiddleLeft);
 
             var stars = Rect(b, "Stars", BottomRight, new Vector2(-10f, 10f), new Vector2(72f, 20f), active: false);
             var marks = new GameObject?[3];
@@ -401,11 +451,11 @@ public static class MainScene
                 im.Color = new Color(0f, 0f, 0f, 0.45f);
                 im.RaycastTarget = false;
             });
-            var shackle = Panel(lockOverlay.Transform, "Shackle", Centre, new Vector2(0f, -4f), new Vector2(24f, 20f), new Color(0.85f, 0.85f, 0.88f));
+            var shackle = Panel(lockOverlay.Transform, "Shackle", BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), new Color(0.85f, 0.85f, 0.88f));
             shackle.RaycastTarget = false;
             var hole = Panel(shackle.Transform, "Hole", Bottom, Vector2.Zero, new Vector2(14f, 12f), new Color(0.25f, 0.26f, 0.3f));
             hole.RaycastTarget = false;
-            var lockBody = Panel(lockOverlay.Transform, "Body", Centre, new Vector2(0f, -22f), new Vector2(34f, 24f), new Color(0.85f, 0.85f, 0.88f));
+            var lockBody = Panel(lockOverlay.Transform, "Body", BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), new Color(0.85f, 0.85f, 0.88f));
             lockBody.RaycastTarget = false;
 
             component = button.GameObject.AddComponent<LevelSelection>(l =>
