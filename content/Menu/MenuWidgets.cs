@@ -5,16 +5,28 @@ using Shatterhouse.Engine.Rendering;
 
 namespace Shatterhouse.Content.Menu;
 
-/// <summary>The menu's interface pieces: panels, labels and buttons in one consistent look.</summary>
-internal static class MenuWidgets
+/// <summary>The colours of the menu: the main action, the calm and the quiet buttons, warnings and rewards.</summary>
+public static class MenuPalette
 {
-    public static readonly Color PanelColour = new(0.07f, 0.08f, 0.11f, 0.72f);
+    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.72f);
     public static readonly Color Accent = Color.FromHex(0xF08A24);
     public static readonly Color Calm = Color.FromHex(0x2C6FB7);
     public static readonly Color Quiet = Color.FromHex(0x3A3F4B);
     public static readonly Color Danger = Color.FromHex(0xC2413A);
     public static readonly Color Good = Color.FromHex(0x2E9E5B);
-    public static readonly Color TextColour = new(0.97f, 0.96f, 0.93f);
+    public static readonly Color Text = new(0.97f, 0.96f, 0.93f);
+}
+
+/// <summary>The menu's interface pieces: panels, labels and buttons in one consistent look.</summary>
+internal static class MenuWidgets
+{
+    public static readonly Color PanelColour = MenuPalette.Panel;
+    public static readonly Color Accent = MenuPalette.Accent;
+    public static readonly Color Calm = MenuPalette.Calm;
+    public static readonly Color Quiet = MenuPalette.Quiet;
+    public static readonly Color Danger = MenuPalette.Danger;
+    public static readonly Color Good = MenuPalette.Good;
+    public static readonly Color TextColour = MenuPalette.Text;
 
     // Hover brightens, a press darkens, a disabled button fades: the looks multiply the base colour.
     private static readonly ColorBlock s_looks = new(
