@@ -1,6 +1,7 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
 
 namespace Shatterhouse.Game.Tests.Menu;
@@ -111,6 +112,31 @@ public sealed class GunSkinTests
         Assert.Equal((true, true), Locks());
         run.Shop.OnClickGunButton(1);
         Assert.Equal((false, true), Locks());
+    }
+
+    [Theory]
+    [InlineData("Silver", "SilverGun4")]
+    [InlineData("Colour", "ColourGun4")]
+    public void A_skin_video_pays_whatever_level_is_stored_and_turns_the_gun_to_the_front(string reward, string key)
+    {
+        // The stored level index (19) is far past the five gun entries the reward used to look up.
+        using var run = new MenuRun(host =>
+        {
+            MenuRun.Returning(host, currentLevel: 19);
+            host.Store.SetInt("HomeScreenIndex", 1);
+            host.Store.SetInt("SelectedGun", 4);
+        });
+        var turntable = run.Shop.primaryGuns3D[4]!.GetComponent<GunTurntable>()!;
+        run.Host.Advance(2f);
+        Assert.True(turntable.Angle > 30f);
+
+        Constants.RewardedAd(reward, 0);
+
+        Assert.Equal(1, run.Host.Store.GetInt(key));
+        Assert.False((reward == "Silver" ? run.Menu.SilverSkinLock : run.Menu.ColourSkinLock)!.ActiveSelf);
+        var skin = (reward == "Silver" ? run.Shop.SilverMaterials : run.Shop.ColourfulMaterials)[3]!;
+        Assert.All(run.Shop.OriginalMaterials[4..6], m => Assert.Equal((skin.Color, skin.MainTexture), (m!.Color, m.MainTexture)));
+        Assert.Equal(0f, turntable.Angle);
     }
 
     /// <summary>A menu and a shop whose materials all have telling colours, the named gun selected.</summary>

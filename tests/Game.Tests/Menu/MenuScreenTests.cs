@@ -1,5 +1,6 @@
 using Shatterhouse.Content.Boot;
 using Shatterhouse.Engine;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
 
 namespace Shatterhouse.Game.Tests.Menu;
@@ -117,6 +118,18 @@ public sealed class MenuScreenTests
         Assert.Empty(run.Host.Platform.OpenedUrls);
         Assert.True(popup.panel!.ActiveSelf);
         Assert.Equal("file:///etc/passwd", popup.description!.Content);
+    }
+
+    [Fact]
+    public void Without_a_video_the_watch_button_says_sorry()
+    {
+        using var run = new MenuRun();
+        var popup = BootScene.BuildPopup().popups[0];
+        run.Host.Step();
+        run.Click("MenuCanvas", "MainMenu/Panel/WatchVideoButton");
+        Assert.True(popup.panel!.ActiveSelf);
+        Assert.Equal(("SORRY", "Ad not available, try again later."), (popup.heading!.Content, popup.description!.Content));
+        Assert.Equal(5000, PrefsManager.getTotalCash());
     }
 
     [Fact]
