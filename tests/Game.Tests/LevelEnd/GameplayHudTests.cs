@@ -57,7 +57,6 @@ public sealed class GameplayHudTests : IDisposable
         Press(Hud.levelsStartDialog, "Panel/StartButton");
         _host.Step();
         _host.Tap(Key.Escape);
-        Assert.Fail(string.Join("\n", _host.Log));
         Assert.False(Hud.ItemsList!.ActiveSelf);
         Assert.False(Hud.pauseDialog!.ActiveSelf);
     }
@@ -77,7 +76,11 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(1, PrefsManager.getHomeScreenIndex());
         Assert.False(Hud.loading!.ActiveSelf);
 
+        // Replay loads the gameplay scene again, which now plays the next level.
+        var before = Hud;
         Press(Hud.levelCompleteDialog, "Panel/ReplayButton");
-        Assert.True(_host.StepUntil(() => UIController.instence != null && UIController.instence != Hud || _host.Scenes.ActiveScene.Name == "Gameplay" && !_host.Scenes.IsLoading, 30));
+        Assert.True(before.loading!.ActiveSelf);
+        Assert.True(_host.StepUntil(() => UIController.instence is { } now && now != before, 30));
+        Assert.True(before.IsDestroyed);
     }
 }
