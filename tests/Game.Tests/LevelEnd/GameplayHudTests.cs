@@ -23,6 +23,9 @@ public sealed class GameplayHudTests : IDisposable
         _host.Load(BootScene.Name);
         Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
         _host.Step(2);
+
+        // The level start went to the analytics hook of the advertising manager.
+        Assert.Contains("LogSentByvell", _host.Log);
     }
 
     private UIController Hud => UIController.instence!;
