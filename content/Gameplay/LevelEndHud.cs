@@ -34,11 +34,13 @@ internal static class LevelEndHud
         var completePanel = hud.levelCompleteDialog?.Transform.Find("Panel");
         if (completePanel != null)
         {
-            var home = Widgets.Button("HomeButton", completePanel, "HOME", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.One, hud.OnCLickHome);
+            Widgets.Button("HomeButton", completePanel, "HOME", new Vector2(0.5f, 0f), new Vector2(80f, 60f), new Vector2(150f, 64f), hud.OnCLickHome);
             Place(doubled, -240f, 150f, "x2 VIDEO");
             Place(replay, -80f, 150f, null);
-            Place(home, 80f, 150f, null);
             Place(next, 240f, 150f, null);
+            Caption(completePanel, "REWARD", 10f);
+            Caption(completePanel, "TIME", -30f);
+            Caption(completePanel, "HINTS", -66f);
         }
 
         Answer(next, Key.Return);
@@ -90,7 +92,7 @@ internal static class LevelEndHud
         var rect = button.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = new Vector2(x, 60f);
         rect.SizeDelta = new Vector2(width, 64f);
-        var label = button.GetComponentInChildren<Text>();
+        var label = button.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null)
         {
             label.RectTransform.SizeDelta = rect.SizeDelta;
@@ -100,6 +102,9 @@ internal static class LevelEndHud
             }
         }
     }
+
+    private static void Caption(Transform panel, string caption, float y) =>
+        Widgets.Label(caption + "Caption", panel, caption, Widgets.Small, Centre, new Vector2(-170f, y), new Vector2(140f, 30f), TextAnchor.MiddleRight);
 
     private static void DressSlider(Slider slider)
     {

@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Levels;
 
 namespace Shatterhouse.Game.Advertising;
 
@@ -42,6 +43,7 @@ public sealed class AdsManager : Behaviour
         LoadNextScene();
         DontDestroyOnLoad(GameObject);
         Time.Scale = 1f;
+        LevelsController.LevelAnalytics = LogEvent;
     }
 
     protected override void Start()
@@ -52,6 +54,7 @@ public sealed class AdsManager : Behaviour
         _sdk.RewardedVideoClosed += OnRewardedAdClosed;
         _sdk.RewardedVideoReceivedReward += OnRewardedAdReceivedReward;
         _sdk.RewardedVideoError += OnRewardedAdError;
+        _sdk.PrivacyDialogAnswered += OnPrivacyDialogAnswered;
     }
 
     protected override void OnDestroy()
@@ -62,6 +65,12 @@ public sealed class AdsManager : Behaviour
             _sdk.RewardedVideoClosed -= OnRewardedAdClosed;
             _sdk.RewardedVideoReceivedReward -= OnRewardedAdReceivedReward;
             _sdk.RewardedVideoError -= OnRewardedAdError;
+            _sdk.PrivacyDialogAnswered -= OnPrivacyDialogAnswered;
+        }
+
+        if (LevelsController.LevelAnalytics == (Action<string>)LogEvent)
+        {
+            LevelsController.LevelAnalytics = null;
         }
 
         if (instance == this)
@@ -122,6 +131,10 @@ public sealed class AdsManager : Behaviour
         Log.Info("[Admix Mas] Rewarded ad received reward");
         Constants.RewardedAd(rewardType, reward);
     }
+
+    // The provider's own privacy dialog comes up after the hand-over, so its answer is only
+    // recorded; the scene change of AcceptConsent and RejectConsent would restart the level.
+    private void OnPrivacyDialogAnswered(bool consent) => Prefs.SetInt("isConsentYes", consent ? 1 : 0);
 
     private void OnRewardedAdError(AdError error) => Log.Info("[Admix Mas] Rewarded ad error - " + error);
 }

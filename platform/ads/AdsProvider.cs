@@ -60,6 +60,9 @@ public sealed class AdsProvider : IEngineSystem
     /// <summary>Raised when a video cannot be shown.</summary>
     public event Action<AdError>? RewardedVideoError;
 
+    /// <summary>Raised when the player has answered the privacy dialog (true: consent).</summary>
+    public event Action<bool>? PrivacyDialogAnswered;
+
     public AdsConfiguration Configuration { get; private set; } = new();
 
     public bool IsInitialized { get; private set; }
@@ -245,6 +248,7 @@ public sealed class AdsProvider : IEngineSystem
         SetDoNotSell(!consent);
         IsPrivacyDialogShowing = false;
         Log.Info(consent ? "Ads: privacy dialog accepted" : "Ads: privacy dialog declined");
+        _events.Enqueue(() => PrivacyDialogAnswered?.Invoke(consent));
     }
 
     void IEngineSystem.FrameStart()

@@ -19,6 +19,7 @@ public sealed class RewardedVideoOverlay : Behaviour
 
     public GameObject? videoRoot;
     public Text? countdownText;
+    public Image? progressBar;
     public Text? placementText;
     public Button? closeButton;
     public Text? closeLabel;
@@ -44,10 +45,17 @@ public sealed class RewardedVideoOverlay : Behaviour
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         root.AddComponent<RectTransform>(r => r.Stretch());
 
-        var video = Panel(engine, "Video", root.Transform, new Color(0.04f, 0.04f, 0.06f, 0.97f));
+        var video = Panel(engine, "Video", root.Transform, new Color(0.04f, 0.04f, 0.06f));
         Label(engine, "Title", video.Transform, "Rewarded video", 40f, new Vector2(0f, 120f));
         var placement = Label(engine, "Placement", video.Transform, string.Empty, 24f, new Vector2(0f, 60f));
         var countdown = Label(engine, "Countdown", video.Transform, string.Empty, 32f, new Vector2(0f, -10f));
+        var track = Panel(engine, "Track", video.Transform, new Color(1f, 1f, 1f, 0.12f), new Vector2(600f, 10f));
+        track.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -80f);
+        var bar = Panel(engine, "Progress", track.Transform, new Color(0.2f, 0.5f, 0.95f));
+        var progress = bar.GetComponent<Image>()!;
+        progress.Type = ImageType.Filled;
+        progress.FillMethod = FillMethod.Horizontal;
+        progress.FillAmount = 0f;
         var (close, closeText) = MakeButton(engine, "Close", video.Transform, "Skip", new Vector2(560f, 300f), new Vector2(140f, 56f));
         video.SetActive(false);
 
@@ -65,6 +73,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         {
             o.videoRoot = video;
             o.countdownText = countdown;
+            o.progressBar = progress;
             o.placementText = placement;
             o.closeButton = close;
             o.closeLabel = closeText;
@@ -99,6 +108,12 @@ public sealed class RewardedVideoOverlay : Behaviour
         {
             provider.CloseRewardedVideo();
             return;
+        }
+
+        if (progressBar != null)
+        {
+            var length = provider.Configuration.VideoSeconds;
+            progressBar.FillAmount = length > 0f ? 1f - (provider.SecondsLeft / length) : 1f;
         }
 
         var seconds = (int)MathF.Ceiling(provider.SecondsLeft);

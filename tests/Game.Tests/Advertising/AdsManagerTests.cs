@@ -136,6 +136,25 @@ public sealed class AdsManagerTests
         Assert.Equal(BootScene.NextSceneName, run.Host.Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData("Accept", 1)]
+    [InlineData("Decline", 0)]
+    public void The_providers_privacy_dialog_answer_is_recorded_without_leaving_the_scene(string button, int stored)
+    {
+        using var run = new BootFixture();
+        Assert.True(run.Ads.IsPrivacyDialogShowing);
+        var loads = 0;
+        run.Host.Scenes.SceneLoaded += _ => loads++;
+        var overlay = run.Host.Engine.FindObjectOfType<RewardedVideoOverlay>(includeInactive: true)!;
+        Assert.True(overlay.privacyRoot!.ActiveSelf);
+        (button == "Accept" ? overlay.acceptButton : overlay.declineButton)!.Press();
+        run.Host.Step(3);
+        Assert.Equal(stored, run.Host.Store.GetInt("isConsentYes", -1));
+        Assert.Equal(stored == 1, run.Ads.HasUserConsent);
+        Assert.False(overlay.privacyRoot.ActiveSelf);
+        Assert.Equal(0, loads);
+    }
+
     [Fact]
     public void LogEvent_only_notes_that_an_event_was_sent()
     {

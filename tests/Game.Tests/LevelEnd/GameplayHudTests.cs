@@ -27,6 +27,9 @@ public sealed class GameplayHudTests : IDisposable
         MainUIController.Instance!.OnClickPlay();
         Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
         _host.Step(2);
+
+        // The level start went to the analytics hook of the advertising manager.
+        Assert.Contains("LogSentByvell", _host.Log);
     }
 
     private UIController Hud => UIController.instence!;
@@ -88,7 +91,12 @@ public sealed class GameplayHudTests : IDisposable
         Press(Hud.levelsStartDialog, "Panel/StartButton");
         Press(Hud.ItemsList, "Panel/CloseButton");
         Hud.LevelComplete();
+
+        // Replay loads the gameplay scene again, which now plays the next level.
+        var before = Hud;
         Press(Hud.levelCompleteDialog, "Panel/ReplayButton");
-        Assert.True(_host.StepUntil(() => UIController.instence != null && UIController.instence != Hud || _host.Scenes.ActiveScene.Name == "Gameplay" && !_host.Scenes.IsLoading, 30));
+        Assert.True(before.loading!.ActiveSelf);
+        Assert.True(_host.StepUntil(() => UIController.instence is { } now && now != before, 30));
+        Assert.True(before.IsDestroyed);
     }
 }

@@ -227,14 +227,21 @@ public sealed class RewardDispatchTests
         Assert.True(rig.Menu!.SilverSkinLock!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_skin_reward_without_the_shop_still_unlocks_the_skin()
+    [Theory]
+    [InlineData(false, true, "weapon shop")]
+    [InlineData(true, false, "main menu")]
+    [InlineData(false, false, "main menu")]
+    public void A_skin_reward_without_the_shop_or_the_menu_still_unlocks_the_skin(bool shop, bool menu, string missing)
     {
-        using var rig = new MenuRig(shop: false);
+        using var rig = new MenuRig(menu: menu, shop: shop);
         rig.Host.Store.SetInt("SelectedGun", 2);
         Constants.RewardedAd("Colour", 0);
         Assert.Equal(1, rig.Host.Store.GetInt("ColourGun2"));
-        Assert.Contains(rig.Host.Log, l => l.StartsWith("Reward Colour: no weapon shop", StringComparison.Ordinal));
+        Assert.Contains(rig.Host.Log, l => l.StartsWith("Reward Colour: no " + missing, StringComparison.Ordinal));
+        if (rig.Shop != null)
+        {
+            Assert.Equal(rig.Shop.ColourfulMaterials[1]!.Color, rig.Shop.OriginalMaterials[1]!.Color);
+        }
     }
 
     [Theory]
