@@ -2,6 +2,8 @@ using System.Reflection;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
 
 namespace Shatterhouse.Game.Tests.Gameplay;
@@ -38,6 +40,67 @@ public sealed class GameplaySceneTests
         Assert.True(bot.Host.LogContains("Gameplay: level 3 has no valid level file; another level is played."));
         Assert.True(bot.Host.LogContains("no level object for stored level 2; playing level 0 instead"));
         Assert.Equal(only.StartMessage, UIController.instence!.startLevelText!.Content);
+    }
+
+    [Fact]
+    public void Real_props_of_a_later_wave_join_the_task_list_when_their_wave_is_shown()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 2);
+        bot.Host.Step(2);
+        var controller = LevelsController.instence!;
+        Assert.Equal(["PLATE 2", "CUP 2", "MELON 1", "DESK LAMP 1"], Rows());
+
+        var firstWave = controller.currentLevel!.levelsWave[0].waveParent!;
+        foreach (var prop in firstWave.Transform.Children.ToArray())
+        {
+            Assert.True(WeaponHitHook.Hit(prop.GameObject));
+        }
+
+        Assert.Equal(1, controller.levelsWave);
+        Assert.Equal(["PLATE 0", "CUP 0", "MELON 0", "DESK LAMP 0", "METAL BARREL 1", "WOODEN BARREL 1", "WOODEN BOX 1", "CEILING BULB 1"], Rows());
+        Assert.Equal(4, controller.wavesEnemy);
+    }
+
+    [Fact]
+    public void The_pick_up_button_takes_the_bow_under_the_crosshair_and_offers_the_weapon_change()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 3);
+        bot.Host.Step(2);
+        var controller = LevelsController.instence!;
+        var hud = UIController.instence!;
+        hud.OnCLickLevelStart();
+        hud.ItemsDialogueClose(hud.ItemsList);
+        var walker = controller.ourPlayer!.GetComponent<FirstPersonWalker>()!;
+        var bow = controller.levels[2]!.Transform.Find("Pickup_Bow")!.GameObject;
+        Assert.False(hud.PickButton!.ActiveSelf);
+
+        bot.LookAt(walker, bow.Transform.Position);
+        bot.Host.Step(2);
+        Assert.True(hud.PickButton.ActiveSelf);
+
+        hud.OnClickPickUp();
+        Assert.Equal(WeaponCatalog.BowSlot, controller.player!.CurrentWeaponId);
+        Assert.False(bow.ActiveSelf);
+        Assert.False(hud.PickButton.ActiveSelf);
+        Assert.True(hud.WeaponChangeButton!.ActiveSelf);
+
+        bot.LookAt(walker, walker.EyePosition + new System.Numerics.Vector3(0f, 0f, -5f));
+        bot.Host.Step(2);
+        hud.OnClickPickUp();                      // nothing under the crosshair now
+        Assert.Equal(WeaponCatalog.BowSlot, controller.player.CurrentWeaponId);
+    }
+
+    private static List<string> Rows()
+    {
+        var list = new List<string>();
+        foreach (var row in UIController.instence!.itemListParent!.Transform.Children)
+        {
+            list.Add(row.GetChild(0).GameObject.GetComponent<Text>()!.Content + " " + row.GetChild(1).GameObject.GetComponent<Text>()!.Content);
+        }
+
+        return list;
     }
 
     [Theory]
