@@ -1,7 +1,9 @@
 using System.Globalization;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Fps;
 using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Levels;
@@ -15,7 +17,9 @@ public partial class LevelsController : Behaviour
 {
     public bool isClearPlayerPrefs;
     public GameObject?[] levels = [];
+    public Sprite?[] gunsScope = [];
     public UIController? _UIController;
+    public PlayerWeapons? player;
     public GameObject? ourPlayer;
     public GameObject? ennviroment;
     public GameObject? TutorialCanvas;
@@ -156,7 +160,13 @@ public partial class LevelsController : Behaviour
     {
         isGameOver = false;
         isLevelComplete = false;
+        if (_normalPlay)
+        {
+            ListenToReports(true);
+        }
     }
+
+    protected override void OnDisable() => ListenToReports(false);
 
     protected override void Start()
     {
@@ -380,7 +390,4 @@ public partial class LevelsController : Behaviour
 
     /// <summary>Receives the analytics events of level starts while an advertising manager exists.</summary>
     public static Action<string>? LevelAnalytics;
-
-    // Gives the player package its first weapon and scope; filled where the package is bound.
-    partial void EquipPlayer(int gun);
 }

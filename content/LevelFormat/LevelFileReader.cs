@@ -414,7 +414,7 @@ public static partial class LevelFileReader
 
             var waves = new List<WaveDescription>();
             var waveItems = Items(f, string.Empty, "waves", required: true);
-            if (f.ContainsKey("waves") && waveItems.Count == 0 && f["waves"].ValueKind == JsonValueKind.Array)
+            if (waveItems.Count == 0 && f.TryGetValue("waves", out var wavesField) && wavesField.ValueKind == JsonValueKind.Array)
             {
                 Error("waves", "a level needs at least one wave");
             }
@@ -539,21 +539,24 @@ public static partial class LevelFileReader
             var friendly = wave.CountFriendly();
             var reportingProps = targets - (characters.Count - friendly);
 
-            // Only a target's report advances a wave, so a wave without one could never end
-            // (said only when every entry was readable, so a bad entry is not reported twice).
-            if (targets == 0 && propItems.Count + characterItems.Count == props.Count + characters.Count)
+            // The counts are checked only when every entry was readable, so one bad entry is not
+            // reported again as a wrong count.
+            var complete = propItems.Count + characterItems.Count == props.Count + characters.Count;
+
+            // Only a target's report advances a wave, so a wave without one could never end.
+            if (targets == 0 && complete)
             {
                 Error(path, "a wave needs at least one target (a prop that reports its destruction or a zombie)");
             }
 
             var levelsProp = Int(f, path, "levelsProp", targets);
-            if (levelsProp != targets)
+            if (levelsProp != targets && complete)
             {
                 Error(Join(path, "levelsProp"), $"{levelsProp} does not match the wave's {targets} targets ({reportingProps} props, {targets - reportingProps} zombies)");
             }
 
             var levelsFriendly = Int(f, path, "levelsFriendly", friendly);
-            if (levelsFriendly != friendly)
+            if (levelsFriendly != friendly && complete)
             {
                 Error(Join(path, "levelsFriendly"), $"{levelsFriendly} does not match the wave's {friendly} friendly characters");
             }
