@@ -16,7 +16,7 @@ public sealed class House
 
     public GameObject Root { get; }
 
-    /// <summary>Null when the named house was missing or broken and only a plain floor was built.</summary>
+    /// <summary>Null when the named house was missing or broken and nothing was built.</summary>
     public HouseDescription? Description { get; }
 
     public bool IsFallback => Description == null;

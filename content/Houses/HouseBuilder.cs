@@ -39,13 +39,13 @@ public static class HouseBuilder
         var description = HouseLibrary.Get(houseName);
         if (description == null)
         {
-            Log.Error($"House \"{houseName}\" not found; building a plain floor instead");
+            Log.Error($"House \"{houseName}\" not found (known: {string.Join(", ", HouseLibrary.Names)}); nothing built");
         }
 
         return Build(description, parent);
     }
 
-    /// <summary>Builds a parsed house (null: the plain floor).</summary>
+    /// <summary>Builds a parsed house (null: an empty root).</summary>
     public static House Build(HouseDescription? description, Transform? parent = null)
     {
         var engine = parent?.GameObject.Engine ?? Shatterhouse.Engine.Engine.RequireCurrent();
@@ -53,7 +53,6 @@ public static class HouseBuilder
         var house = new House(root, description);
         if (description == null)
         {
-            BuildFallback(root);
             return house;
         }
 
@@ -90,13 +89,6 @@ public static class HouseBuilder
             l.Color = sun.Color;
             l.Intensity = sun.Intensity;
         });
-    }
-
-    private static void BuildFallback(GameObject root)
-    {
-        var floor = new GameObject(root.Engine, "Floor", root.Transform) { Layer = WallLayer };
-        var look = new LowPoly().Box(new Vector3(30f, FloorThickness, 30f), new Vector3(0, -FloorThickness * 0.5f, 0), Color.FromHex(0x7B6A58));
-        AddStatic(floor, look, [(new Vector3(0, -FloorThickness * 0.5f, 0), new Vector3(30f, FloorThickness, 30f))]);
     }
 
     // ---------- rooms ----------
