@@ -19,7 +19,7 @@ namespace Shatterhouse.Engine.Storage;
 public sealed class KeyValueStore : IDisposable
 {
     // The automatic checkpoint stalls a commit for 10 to 17 ms, so checkpoints are meant to happen at
-    // load screens; this only stops the WAL from growing without end if a session never has one.
+    // load screens; this only stops the WAL from growing without end if the game never reaches one.
     private const int AutoCheckpointPages = 4000;
 
     private readonly LogBook _log;
@@ -94,29 +94,36 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception ex)
         {
-            log.Write(LogLevel.Error, $"Store could not be opened at {path} ({ex.Message}); settings will not be saved this session");
+            log.Write(LogLevel.Error, $"Store could not be opened at {path} ({ex.Message}); settings will not be saved until the game restarts");
             return new KeyValueStore(path, log, values, null);
         }
     }
 
+    /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds another kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var entry) && entry.Kind == StoreValueKind.Int ? entry.Int : defaultValue;
 
+    /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds another kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var entry) && entry.Kind == StoreValueKind.Float ? entry.Float : defaultValue;
 
+    /// <summary>The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds another kind.</summary>
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var entry) && entry.Kind == StoreValueKind.String ? entry.Text! : defaultValue;
 
+    /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing any value of any kind; saved at the next flush.</summary>
     public void SetInt(string key, int value) => Set(key, StoreEntry.OfInt(value));
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any value of any kind; saved at the next flush.</summary>
     public void SetFloat(string key, float value) => Set(key, StoreEntry.OfFloat(value));
 
-    /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    /// <summary>Stores a string under <paramref name="key"/>, replacing any value of any kind; saved at the next flush. Null is stored as the empty string.</summary>
     public void SetString(string key, string value) => Set(key, StoreEntry.OfString(value ?? string.Empty));
 
+    /// <summary>Removes <paramref name="key"/> at once; removed from the file at the next flush.</summary>
     public void DeleteKey(string key)
     {
         // A key missing from memory is missing on disk too, or already queued for deletion.
@@ -126,6 +133,7 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Removes every key at once; the file is emptied at the next flush.</summary>
     public void DeleteAll()
     {
         _values.Clear();
@@ -359,7 +367,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             StoreSalvage.Read(path, values);
-            log.Write(LogLevel.Error, $"Store file was damaged ({damage}) and could not be moved aside ({ex.Message}): kept {values.Count} keys in memory, settings will not be saved this session");
+            log.Write(LogLevel.Error, $"Store file was damaged ({damage}) and could not be moved aside ({ex.Message}): kept {values.Count} keys in memory, settings will not be saved until the game restarts");
             return new KeyValueStore(path, log, values, null);
         }
 
