@@ -57,6 +57,28 @@ public sealed class KeyValueStore : IDisposable
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _deleteAll = Prepare(connection, StoreFile.DeleteAll);
         _checkpoint = Prepare(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Runs the write path once in a transaction that is rolled back, so the first real save (the
+    /// first-run seeding writes ten keys in one frame) does not also pay for compiling it.
+    /// </summary>
+    private void WarmUp()
+    {
+        try
+        {
+            using var transaction = _connection!.BeginTransaction();
+            _upsert!.Transaction = transaction;
+            WriteRow("\u0001warm-up", StoreEntry.OfInt(0));
+            WriteRow("\u0001warm-up", StoreEntry.OfFloat(0f));
+            WriteRow("\u0001warm-up", StoreEntry.OfString(string.Empty));
+            transaction.Rollback();
+        }
+        catch (SqliteException)
+        {
+            // A locked or read-only file shows up at the first real flush, which logs it.
+        }
     }
 
     /// <summary>Full path of the store file (<c>prefs.db</c> in the folder given to <see cref="Open"/>).</summary>
