@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
+using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Engine.Storage;
 
 namespace Shatterhouse.Engine;
@@ -53,6 +56,8 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Interface = new InterfaceSystem(this);
+        _systems.Add(Interface);
         s_current = this;
     }
 
@@ -75,6 +80,25 @@ public sealed class Engine : IDisposable
 
     /// <summary>The persistent key-value store (null when the engine runs without one).</summary>
     public KeyValueStore? Store { get; }
+
+    /// <summary>The enabled renderers, lights, cameras, particles, outlines, terrains and canvases (what a backend draws).</summary>
+    public RenderWorld Render { get; } = new();
+
+    /// <summary>Sky, ambient light and fog of the active scene (each scene starts from its builder's settings).</summary>
+    public RenderEnvironment Environment => Scenes.ActiveScene.Environment;
+
+    /// <summary>The window size; the backend sets it, headless runs keep 1280 x 720.</summary>
+    public ScreenMetrics Screen { get; } = new();
+
+    /// <summary>Where sound goes; silent unless a backend plugs in a device.</summary>
+    public IAudioOutput Audio
+    {
+        get;
+        set => field = value ?? new SilentAudioOutput();
+    } = new SilentAudioOutput();
+
+    /// <summary>Interface layout and pointer events (the first system of every frame's end).</summary>
+    public InterfaceSystem Interface { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -1,3 +1,5 @@
+using Shatterhouse.Engine.Rendering;
+
 namespace Shatterhouse.Engine;
 
 /// <summary>A set of root objects that are loaded and unloaded together.</summary>
@@ -20,6 +22,9 @@ public sealed class Scene
     public bool IsLive { get; internal set; }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>The scene's sky, ambient light and fog; the builder sets them, and they apply while the scene is active.</summary>
+    public RenderEnvironment Environment { get; } = new();
 
     internal void AddRoot(GameObject go)
     {
