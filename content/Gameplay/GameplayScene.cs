@@ -55,8 +55,11 @@ public static class GameplayScene
         var catalog = Catalog;
         ApplyLook(scene.Environment);
 
-        // The referee is the first root, so it chooses the level before anything else wakes.
+        // Roots wake in order: the referee first, so it chooses the level and shows its first
+        // wave; the HUD next, so it is there when the props of that wave register.
         var refereeObject = new GameObject("LevelsController");
+        var controller = refereeObject.AddComponent<LevelsController>();
+        var hud = HudBuilder.Build(controller, GameplayAssets.Click);
 
         var environment = new GameObject("Environment");
         var sun = new GameObject("Sun", environment.Transform);
@@ -101,10 +104,9 @@ public static class GameplayScene
         var tutorialCanvas = new GameObject("TutorialCanvas", active: false);
         var tutorialTriggers = new GameObject("TutorialTriggers", active: false);
 
-        var controller = refereeObject.AddComponent<LevelsController>();
-        var hud = HudBuilder.Build(controller, GameplayAssets.Click);
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        LevelEndHud.Bind(hud);
 
         controller.levels = levels;
         controller.gunsScope = GameplayAssets.Scopes;
