@@ -101,6 +101,7 @@ public static class GameplayScene
 
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        LevelEndHud.Bind(hud);
 
         controller.levels = levels;
         controller.gunsScope = GameplayAssets.Scopes;

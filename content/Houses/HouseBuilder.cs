@@ -24,7 +24,8 @@ public static class HouseBuilder
     /// <summary>The tag of door colliders.</summary>
     public const string DoorTag = "Door";
 
-    private const float FloorThickness = 0.1f;
+    /// <summary>Floors and ceilings are this thick, so falling chunks cannot pass through in one step.</summary>
+    public const float FloorThickness = 0.25f;
     private const float Eps = 0.01f;
 
     private static readonly Material s_material = new("House");

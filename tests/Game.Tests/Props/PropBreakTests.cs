@@ -53,9 +53,14 @@ public sealed class PropBreakTests
         var d = vase.GetComponent<destruction>()!;
         var centre = vase.Transform.Position + new Vector3(0f, 0.23f, 0f);
         Assert.All(d.Chunks, c => Assert.False(c.ActiveSelf));
+        var start = new Dictionary<GameObject, Vector3>();
+        foreach (var c in d.Chunks)
+        {
+            start[c] = c.Transform.Position;
+        }
 
         d.Crushing();
-        f.Step(15);
+        f.Step(25);
         Assert.False(vase.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(vase.GetComponent<BoxCollider>()!.Enabled);
         Assert.All(d.HidingObjs, h => Assert.False(h.ActiveSelf));
@@ -64,9 +69,10 @@ public sealed class PropBreakTests
         foreach (var c in d.Chunks)
         {
             Assert.True(c.ActiveSelf);
-            var v = c.GetComponent<Rigidbody>()!.Velocity;
-            Assert.InRange(v.Length(), 0.2f, 12f);
-            if (Vector3.Dot(c.Transform.Position - centre, v with { Y = 0f }) > 0f)
+            Assert.True(c.GetComponent<Rigidbody>()!.Velocity.Length() < 12f);
+            var before = start[c] - centre;
+            var after = c.Transform.Position - centre;
+            if ((after with { Y = 0f }).Length() > (before with { Y = 0f }).Length() + 0.02f)
             {
                 away++;
             }

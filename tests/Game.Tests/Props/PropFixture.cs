@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Content.Props;
 using Shatterhouse.Engine;
@@ -84,8 +85,8 @@ internal sealed class PropFixture : IDisposable
         var floor = new GameObject("Floor");
         floor.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, -0.05f, 0f);
-            c.Size = new Vector3(40f, 0.1f, 40f);
+            c.Center = new Vector3(0f, -HouseBuilder.FloorThickness * 0.5f, 0f);
+            c.Size = new Vector3(40f, HouseBuilder.FloorThickness, 40f);
         });
 
         var hudObject = new GameObject("HUD");
