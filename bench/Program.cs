@@ -1,9 +1,22 @@
+using System.Reflection;
 using BenchmarkDotNet.Running;
 
 namespace Shatterhouse.Bench;
 
+/// <summary>
+/// Benchmarks. <c>dotnet run -c Release --project bench</c> lists them; pass a filter such as
+/// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead.
+/// </summary>
 public static class Program
 {
-    /// <summary>Runs the benchmarks picked on the command line (for example <c>--filter *Physics*</c>).</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "store")
+        {
+            return StoreLatency.Run();
+        }
+
+        BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);
+        return 0;
+    }
 }

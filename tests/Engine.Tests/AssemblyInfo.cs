@@ -1,3 +1,6 @@
-// The engine keeps process-wide statics (the running engine, the log front), so all tests of this
-// assembly share one collection and run one at a time.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+using Xunit.Sdk;
+using Xunit.v3;
+
+// The engine keeps process-wide state (the log, the clocks), so tests must not run side by side.
+// (The older CollectionBehavior(DisableTestParallelization = true) is obsolete in this xunit.)
+[assembly: Parallelization(Mode = ParallelMode.None)]

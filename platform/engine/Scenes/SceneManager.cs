@@ -192,6 +192,11 @@ public sealed class SceneManager
             _engine.EndBatch();
         }
 
+        // A scene switch is a load screen: make every queued write durable and fold the journal
+        // into the file here rather than in the middle of play.
+        _engine.Store?.Flush();
+        _engine.Store?.Checkpoint();
+
         op.Progress = 1f;
         op.IsDone = true;
         Log.Info($"Scene loaded: {scene.Name}");

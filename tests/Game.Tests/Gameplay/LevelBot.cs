@@ -114,12 +114,7 @@ public sealed class LevelBot : IDisposable
         var eye = walker.EyePosition;
         var aim = AimPoint(_target);
         var to = aim - eye;
-        var flat = new Vector2(to.X, to.Z);
-        var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
-        var pitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
-        var k = walker.DegreesPerPixel;
-        input.AddAxisDelta("Mouse X", -MathUtil.Wrap(yaw - walker.Yaw) / k);
-        input.AddAxisDelta("Mouse Y", (pitch - walker.Pitch) / k);
+        LookAt(walker, aim);
 
         var range = weapons.CurrentRange;
         var distance = to.Length();
@@ -133,6 +128,18 @@ public sealed class LevelBot : IDisposable
         var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.99f;
         _fireHeld = fire && (auto || !_fireHeld);
         input.SetButton("Fire1", _fireHeld);
+    }
+
+    /// <summary>Feeds this frame's mouse movement that turns the view onto <paramref name="point"/>.</summary>
+    public void LookAt(FirstPersonWalker walker, Vector3 point)
+    {
+        var to = point - walker.EyePosition;
+        var flat = new Vector2(to.X, to.Z);
+        var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
+        var pitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
+        var k = walker.DegreesPerPixel;
+        _host.Input.AddAxisDelta("Mouse X", -MathUtil.Wrap(yaw - walker.Yaw) / k);
+        _host.Input.AddAxisDelta("Mouse Y", (pitch - walker.Pitch) / k);
     }
 
     private void Release()
@@ -219,6 +226,14 @@ public sealed class LevelBot : IDisposable
 
     public void Dispose()
     {
+        // Tear the scene down as a scene change would, so no static list or instance keeps
+        // objects of this engine into the next test.
+        var roots = new List<GameObject>(_host.Scenes.ActiveScene.RootObjects);
+        foreach (var root in roots)
+        {
+            _host.Engine.DestroyImmediate(root);
+        }
+
         WeaponHits.Hook = null;
         if (_ownsHost)
         {
