@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using BenchmarkDotNet.Running;
 
@@ -5,7 +6,8 @@ namespace Shatterhouse.Bench;
 
 /// <summary>
 /// Benchmarks. <c>dotnet run -c Release --project bench</c> lists them; pass a filter such as
-/// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead.
+/// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
+/// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display).
 /// </summary>
 public static class Program
 {
@@ -14,6 +16,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "store")
         {
             return StoreLatency.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "window")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 600;
+            return WindowBenchmark.Run(frames);
         }
 
         BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);

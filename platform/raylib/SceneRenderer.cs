@@ -24,8 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
     private readonly ShaderLocations _loc;
-    private readonly int _skyInvViewProj;
-    private readonly int _skyScreen;
+    private Raylib_cs.Material _skyMaterial;
+    private readonly Raylib_cs.Mesh _skyDome;
     private readonly int _skyTop;
     private readonly int _skyHorizon;
     private readonly int _skyBottom;
@@ -62,8 +62,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _loc = new ShaderLocations(_lit);
         _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = Require(RL.GetShaderLocationAttrib(_lit, "instanceTransform"), "instanceTransform");
         _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo] = Require(RL.GetShaderLocation(_lit, "texture0"), "texture0");
-        _skyInvViewProj = RequireSky("invViewProj");
-        _skyScreen = RequireSky("screenSize");
         _skyTop = RequireSky("skyTop");
         _skyHorizon = RequireSky("skyHorizon");
         _skyBottom = RequireSky("skyBottom");
@@ -80,6 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         _unitPlane = GpuMesh.Upload(Mesh.Plane(1f, 1f));
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyDome = BuildSkyDome();
         _static = new StaticBatcher();
     }
 
@@ -112,12 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Raylib_cs.Raymath.MatrixPerspective(fov, aspect, near, far);
         var forward = t.Forward;
         var view = Raylib_cs.Raymath.MatrixLookAt(_viewPos, _viewPos + forward, t.Up);
-        var viewProjRows = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection);
         _frustum = Frustum.FromViewProjection(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
 
         RL.ClearBackground(ToRl(camera.ClearColor));
-        DrawSky(env, viewProjRows, width, height);
-
         var cam3d = new Raylib_cs.Camera3D(_viewPos, _viewPos + forward, t.Up, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         RL.BeginMode3D(cam3d);
         Rlgl.SetMatrixProjection(projection);
@@ -128,6 +126,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawStatic(world, camera, distanceScale);
         CollectDynamic(world, camera, distanceScale);
         DrawGroups(_opaque);
+        DrawTerrains(world);
+        DrawSky(env);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(BackToFront);
@@ -137,7 +137,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawTerrains(world);
         if (quality.Outlines)
         {
             DrawOutlines(world);
@@ -151,11 +150,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- sky ----------
 
-    private void DrawSky(RenderEnvironment env, Matrix4x4 viewProjRows, int width, int height)
+    private void DrawSky(RenderEnvironment env)
     {
-        Matrix4x4.Invert(viewProjRows, out var inv);
-        RL.SetShaderValueMatrix(_sky, _skyInvViewProj, Matrix4x4.Transpose(inv));
-        SetVec2(_sky, _skyScreen, new Vector2(width, height));
         Color top = env.SkyTop, horizon = env.SkyHorizon, bottom = env.SkyBottom;
         if (env.Skybox != null)
         {
@@ -171,11 +167,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = env.FogColor;
         var fogSky = new Vector4(fog.R, fog.G, fog.B, env.FogEnabled ? 1f : 0f);
         RL.SetShaderValue(_sky, _skyFog, fogSky, Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.BeginShaderMode(_sky);
-        RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        RL.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
+
+        // After the opaque scene: the depth test leaves only the uncovered pixels to the sky.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_viewPos)));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// <summary>A unit sphere with rings packed around the horizon, where the gradient changes fastest.</summary>
+    private static Raylib_cs.Mesh BuildSkyDome()
+    {
+        float[] elevations = [-90f, -45f, -20f, -10f, -5f, -2f, 0f, 2f, 5f, 10f, 20f, 35f, 55f, 90f];
+        const int Segments = 24;
+        var positions = new List<Vector3>();
+        var indices = new List<ushort>();
+        foreach (var e in elevations)
+        {
+            var y = MathF.Sin(e * MathUtil.Deg2Rad);
+            var r = MathF.Cos(e * MathUtil.Deg2Rad);
+            for (var s = 0; s <= Segments; s++)
+            {
+                var a = 2f * MathF.PI * s / Segments;
+                positions.Add(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)));
+            }
+        }
+
+        for (var ring = 0; ring + 1 < elevations.Length; ring++)
+        {
+            for (var s = 0; s < Segments; s++)
+            {
+                var a = (ushort)((ring * (Segments + 1)) + s);
+                var b = (ushort)(a + Segments + 1);
+                indices.AddRange([a, b, (ushort)(a + 1), (ushort)(a + 1), b, (ushort)(b + 1)]);
+            }
+        }
+
+        return GpuMesh.Upload(positions.ToArray(), default, default, indices.ToArray());
     }
 
     // ---------- lights, ambient, fog ----------
@@ -652,6 +682,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _textures.Clear();
         RL.UnloadMesh(_unitPlane);
+        RL.UnloadMesh(_skyDome);
         RL.UnloadShader(_lit);
         RL.UnloadShader(_sky);
     }

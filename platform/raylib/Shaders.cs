@@ -24,7 +24,12 @@ internal static class Shaders
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorldPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Rotation and scale without shear: scaling each axis by 1/length² gives the
+            // inverse transpose without inverting a matrix per vertex (the software renderer runs
+            // vertex shaders on the main thread).
+            mat3 m = mat3(instanceTransform);
+            vec3 s = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(s, vec3(1e-8)));
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -98,36 +103,38 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A full-screen pass: the view ray of each pixel picks the sky colour by its height.</summary>
+    /// <summary>
+    /// The sky: a dome around the eye, pushed to the far plane and drawn after the opaque scene,
+    /// so only the pixels nothing covers pay for it. The gradient is worked out per vertex (the
+    /// dome has dense rings at the horizon), which keeps the per-pixel cost to a copy.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec4 fogSky;           // rgb: fog colour, a: 1 when fog is on
+        out vec3 skyColor;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 dir = normalize(vertexPosition);
+            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-dir.y, 0.5));
+            // Fogged scenes melt into their fog at the horizon, so distant geometry has no seam against the sky.
+            skyColor = mix(c, fogSky.rgb, fogSky.a * (1.0 - smoothstep(0.0, 0.35, abs(dir.y))));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec4 fogSky;           // rgb: fog colour, a: 1 when fog is on
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = vec2(gl_FragCoord.x / screenSize.x, gl_FragCoord.y / screenSize.y) * 2.0 - 1.0;
-            vec4 nearP = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 farP = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(farP.xyz / farP.w - nearP.xyz / nearP.w);
-            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-dir.y, 0.5));
-            // Fogged scenes melt into their fog at the horizon, so distant geometry has no seam against the sky.
-            c = mix(c, fogSky.rgb, fogSky.a * (1.0 - smoothstep(0.0, 0.35, abs(dir.y))));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 }
