@@ -6,7 +6,7 @@ namespace Shatterhouse.Game.Menu;
 /// <summary>Turns a gun model slowly about the vertical axis, the way a shop shows its wares on a plinth.</summary>
 public sealed class GunTurntable : Behaviour
 {
-    /// <summary>Degrees per second of real time (the shop turns on while a dialog pauses nothing).</summary>
+    /// <summary>Degrees per second of real time, so the turn goes on whatever the game speed.</summary>
     public float degreesPerSecond = 30f;
 
     /// <summary>A small tilt towards the viewer, degrees, so the top of the gun reads too.</summary>

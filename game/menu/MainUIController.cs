@@ -18,8 +18,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public const string GunSelectionTitle = "GUN SELECTION";
     public const string LevelSelectionTitle = "LEVEL SELECTION";
 
-    // The label colours of the quality options. The highlight is written as 0, 146, 255, 255 into a
-    // 0..1 colour, where it saturates to opaque cyan; that is the look the menu has always had.
+    // The label colours of the quality options. The highlight is given as 0, 146, 255, 255 on a
+    // colour whose channels run from 0 to 1 and saturate there, so it shows as opaque cyan.
     private static readonly Color s_highlight = new(0f, 1f, 1f, 1f);
     private static readonly Color s_white = new(1f, 1f, 1f, 1f);
 
@@ -137,7 +137,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     {
         // The label only changes when the balance does, so the frame does not build a string.
         var cash = PrefsManager.getTotalCash();
-        if (cash != _shownCash || totalCash == null)
+        if (cash != _shownCash)
         {
             _shownCash = cash;
             MenuUi.SetText(totalCash, cash.ToString(CultureInfo.InvariantCulture));

@@ -234,7 +234,7 @@ public sealed class MenuShortcuts : Behaviour
         }
     }
 
-    // Dialogs make the canvas non-interactive; the keys respect that just like the pointer does.
+    // Dialogs make the canvas non-interactive; the keys honour that just like the pointer does.
     private static bool IsShopFree(WeaponSelection s) =>
         !MenuUi.IsShown(s.notEnoughCash) && !MenuUi.IsShown(s.primaryBuyPopUp) && !MenuUi.IsShown(s.secondaryBuyPopUp) &&
         s.mainCanvas is not { Interactable: false };

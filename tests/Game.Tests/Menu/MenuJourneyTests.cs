@@ -12,7 +12,7 @@ using Shatterhouse.Game.Tests.Gameplay;
 
 namespace Shatterhouse.Game.Tests.Menu;
 
-/// <summary>A whole first session from the first scene, through the menu, the shop and the level selection, with levels won by the bot.</summary>
+/// <summary>A new player's first run from the first scene, through the menu, the shop and the level selection, with levels won by the bot.</summary>
 public sealed class MenuJourneyTests(ITestOutputHelper output)
 {
     [Fact]
