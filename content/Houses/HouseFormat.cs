@@ -305,7 +305,7 @@ public static class HouseFormat
             {
                 At = at,
                 Color = OptionalColor(el, "color", path + ".color") ?? Color.FromHex(0xFFD9A0),
-                Intensity = OptionalNumber(el, "intensity", path + ".intensity", 1f, 0f, 10f),
+                Intensity = OptionalNumber(el, "intensity", path + ".intensity", 0.6f, 0f, 10f),
                 Range = OptionalNumber(el, "range", path + ".range", 7f, 0.5f, 50f),
             };
         }
@@ -326,6 +326,8 @@ public static class HouseFormat
                 Accent1 = OptionalColor(el, "accent1", path + ".accent1") ?? d.Accent1,
                 Accent2 = OptionalColor(el, "accent2", path + ".accent2") ?? d.Accent2,
                 Metal = OptionalColor(el, "metal", path + ".metal") ?? d.Metal,
+                Roof = OptionalColor(el, "roof", path + ".roof") ?? d.Roof,
+                Lawn = OptionalColor(el, "lawn", path + ".lawn") ?? d.Lawn,
             };
         }
 
