@@ -20,6 +20,11 @@ public sealed class GameplaySceneTests
         var missing = new List<string>();
         CollectUnset(LevelsController.instence!, missing);
         CollectUnset(UIController.instence!, missing, "itemList");
+        var autoShoot = Component.FindObjectOfType<AutoShoot>();
+        Assert.NotNull(autoShoot);
+        CollectUnset(autoShoot, missing, "weaponBehaviourComponent", "hit");
+        CollectUnset(ToggleAutoshoot._autoshootButton!, missing);
+        Assert.NotNull(Component.FindObjectOfType<DistanceDrawByLayer>());
         Assert.Empty(missing);
         Assert.Equal(1, bot.Host.Store.GetInt("CurrentLevel"));
         Assert.Equal(0, bot.Host.Store.GetInt("IsFirstTime"));
