@@ -227,7 +227,13 @@ internal static class HudBuilder
     /// <summary>The automatic-fire switch beside the hint button: green while on, grey while off.</summary>
     private static void AutoShootToggle(Transform hud)
     {
-        var button = Widgets.Button("AutoShootButton", hud, "AUTO", new Vector2(1f, 1f), new Vector2(-210f, -50f), new Vector2(64f, 64f), null);
+        var button = Widgets.Button("AutoShootButton", hud, "AUTO", new Vector2(1f, 1f), new Vector2(-216f, -50f), new Vector2(76f, 64f), null);
+        var caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
+        if (caption != null)
+        {
+            caption.FontSize = Widgets.Small;
+        }
+
         var image = (Image)button.TargetGraphic!;
         var toggle = button.GameObject.AddComponent<ToggleAutoshoot>(t =>
         {

@@ -10,7 +10,7 @@ public sealed class AppOptionsTests
         var ok = AppOptions.TryParse(
             ["--data-dir", "/tmp/d", "--scene", "Main", "--size", "800x600", "--fullscreen", "--hidden", "--fixed-step",
              "--exit-after-frames", "120", "--screenshot-at", "60:a.png", "--screenshot-at=120:/x/y:z.png",
-             "--input-script", "s.txt", "--ads", "nofill"],
+             "--input-script", "s.txt", "--ads", "nofill", "--level", "20"],
             out var o,
             out var error);
 
@@ -24,6 +24,7 @@ public sealed class AppOptionsTests
         Assert.Equal([new ScreenshotRequest(60, "a.png"), new ScreenshotRequest(120, "/x/y:z.png")], o.Screenshots);
         Assert.Equal("s.txt", o.InputScript);
         Assert.Equal("nofill", o.Ads);
+        Assert.Equal(20, o.Level);
     }
 
     [Fact]
@@ -51,6 +52,9 @@ public sealed class AppOptionsTests
     [InlineData("--scene|--hidden", "--scene needs a scene name")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--ads|maybe", "--ads expects fill, nofill or error")]
+    [InlineData("--level|0", "--level expects a level number from 1 to 20")]
+    [InlineData("--level|21", "--level expects a level number from 1 to 20")]
+    [InlineData("--level|+3", "--level expects a level number from 1 to 20")]
     [InlineData("--hidden=yes", "--hidden takes no value")]
     [InlineData("--colour", "unknown option '--colour'")]
     [InlineData("Main", "unexpected argument 'Main'")]
