@@ -74,6 +74,22 @@ public static class GameScenes
         Prop("Lamp Shade", Mesh.Cone(0.25f, 0.35f, 10), cup, new Vector3(-2.2f, 1.3f, -1.6f));
         top.Name = "Table";
 
+        // The hint highlight on the next target, and dust drifting in the window light.
+        vaseBody.AddComponent<Outline>();
+        var dust = new GameObject("Dust");
+        dust.Transform.LocalPosition = new Vector3(-1.2f, 0.4f, -1.8f);
+        dust.AddComponent<ParticleSystem>(p =>
+        {
+            p.RateOverTime = 30f;
+            p.StartLifetime = 3f;
+            p.StartSpeed = 0.35f;
+            p.StartSize = 0.035f;
+            p.SpreadAngle = 60f;
+            p.ShapeRadius = 0.6f;
+            p.StartColor = new Color(1f, 0.95f, 0.8f, 0.8f);
+            p.SetSeed(7);
+        });
+
         var canvas = Canvas("HUD");
         var header = Panel("Title Panel", canvas.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(360f, 72f), new Color(0.1f, 0.09f, 0.12f, 0.72f));
         Label("Title", header.Transform, "Shatterhouse", 34f, new Color(1f, 0.93f, 0.8f), bold: true);

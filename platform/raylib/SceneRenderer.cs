@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ForgetAfterFrames = 600;
 
     private static readonly Comparison<DrawGroup> BackToFront = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
+    private static readonly Comparison<DrawGroup> FrontToBack = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
 
     private readonly Raylib_cs.Shader _lit;
     private readonly Raylib_cs.Shader _sky;
@@ -123,9 +124,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadFrameUniforms(engine, env, quality);
 
         var distanceScale = Math.Clamp(quality.DrawDistanceScale, 0.05f, 1f);
-        DrawStatic(world, camera, distanceScale);
+        // Props first, nearest first, then the big static surfaces behind them: the depth test
+        // then throws away most hidden floor and wall pixels before they are shaded.
         CollectDynamic(world, camera, distanceScale);
+        _opaque.Sort(FrontToBack);
         DrawGroups(_opaque);
+        DrawStatic(world, camera, distanceScale);
         DrawTerrains(world);
         DrawSky(env);
         if (_transparent.Count > 0)
@@ -362,10 +366,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _groups.Add(key, group);
             }
 
+            var distance = Vector3.DistanceSquared(bounds.Center, _viewPos);
             if (group.Count == 0)
             {
-                group.SortDistance = Vector3.DistanceSquared(bounds.Center, _viewPos);
+                group.SortDistance = distance;
                 (color.A < 0.999f ? _transparent : _opaque).Add(group);
+            }
+            else if (distance < group.SortDistance)
+            {
+                group.SortDistance = distance;
             }
 
             group.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));

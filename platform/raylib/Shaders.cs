@@ -80,10 +80,14 @@ internal static class Shaders
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - fragWorldPos;
-                    float dist = length(d);
-                    float range = pointPosRange[i].w;
-                    float fall = clamp(1.0 - (dist * dist) / (range * range), 0.0, 1.0);
-                    light += pointColor[i] * (fall * fall) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                    float d2 = dot(d, d);
+                    float r2 = pointPosRange[i].w * pointPosRange[i].w;
+                    // Blocks of pixels out of a lamp's reach skip it entirely.
+                    if (d2 < r2)
+                    {
+                        float fall = 1.0 - d2 / r2;
+                        light += pointColor[i] * (fall * fall) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0);
+                    }
                 }
 
                 color = base.rgb * light;

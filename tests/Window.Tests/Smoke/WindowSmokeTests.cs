@@ -112,6 +112,17 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
     }
 
+    [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_there_are()
+    {
+        using var run = new SmokeRun(Display);
+
+        var result = AppProcess.Run(["--scene", "Nowhere", "--hidden", "--data-dir", run.DataDir], run.Environment, Timeout);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("there is no scene 'Nowhere'. Scenes: Demo", result.Stderr, StringComparison.Ordinal);
+    }
+
     private static (int Count, Rect Box) DarkBox(Picture picture, Rect area)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, count = 0;
