@@ -93,6 +93,22 @@ public static class GameScenes
         var canvas = Canvas("HUD");
         var header = Panel("Title Panel", canvas.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(360f, 72f), new Color(0.1f, 0.09f, 0.12f, 0.72f));
         Label("Title", header.Transform, "Shatterhouse", 34f, new Color(1f, 0.93f, 0.8f), bold: true);
+        var timer = Panel("Timer", canvas.Transform, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(72f, 72f), new Color(1f, 0.75f, 0.3f, 0.9f));
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.FillAmount = 0.7f;
+
+        var track = Panel("Volume", canvas.Transform, new Vector2(1f, 1f), new Vector2(-124f, -53f), new Vector2(220f, 14f), new Color(0.15f, 0.13f, 0.16f, 0.8f));
+        // The slider places its fill and handle along the track; they only bring their thickness.
+        var fill = Panel("Volume Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(1f, 0.6f, 0.25f));
+        var handle = Panel("Volume Handle", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 12f), Color.White);
+        track.GameObject.AddComponent<Slider>(sl =>
+        {
+            sl.FillRect = fill.RectTransform;
+            sl.HandleRect = handle.RectTransform;
+            sl.Value = 0.6f;
+        });
+
         Button("Play Button", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 64f), "Play", new Color(0.9f, 0.45f, 0.2f), () => Log.Info("Demo play pressed"));
     }
 }

@@ -17,6 +17,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ForgetAfterFrames = 600;
 
+    // rlgl's face-culling modes.
+    private const int CullFrontFaces = 0;
+    private const int CullBackFaces = 1;
+
     private static readonly Comparison<DrawGroup> BackToFront = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
     private static readonly Comparison<DrawGroup> FrontToBack = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
 
@@ -463,7 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Back faces of a slightly grown copy: only the rim around the object stays in view.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFrontFaces);
         for (var i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -504,7 +508,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBackFaces);
     }
 
     private static float AxisScale(in Matrix4x4 m, int axis) => axis switch
@@ -531,7 +535,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_white.Id);
-        Rlgl.Begin(7); // quads
+        Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
