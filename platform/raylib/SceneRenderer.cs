@@ -596,7 +596,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo];
         map->Color = ToRl(color);
         map->Texture = texture != null ? TextureFor(texture) : _white;
-        SetVec2(_lit, _loc.Surface, new Vector2(lit ? 1f : 0f, texture != null ? tile : 0f));
+        RL.SetShaderValue(_lit, _loc.Surface, new Vector2(lit ? 1f : 0f, texture != null ? tile : 0f), Raylib_cs.ShaderUniformDataType.Vec2);
     }
 
     private Raylib_cs.Mesh MeshFor(Mesh mesh)
@@ -730,9 +730,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void SetVec3(Raylib_cs.Shader shader, int loc, Color c) =>
         RL.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), Raylib_cs.ShaderUniformDataType.Vec3);
-
-    private static void SetVec2(Raylib_cs.Shader shader, int loc, Vector2 v) =>
-        RL.SetShaderValue(shader, loc, v, Raylib_cs.ShaderUniformDataType.Vec2);
 
     internal static Raylib_cs.Color ToRl(Color c)
     {
