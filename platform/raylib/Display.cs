@@ -16,7 +16,7 @@ public static class Display
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
         {
-            message = "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game from a desktop session, "
+            message = "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game on a desktop, "
                 + "or under a virtual X server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" Shatterhouse).";
             return false;
         }

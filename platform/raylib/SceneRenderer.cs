@@ -576,7 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    // ---------- draw helpers ----------
+    // ---------- submitting draws ----------
 
     private void Submit(Raylib_cs.Mesh gpu, Material material, Color color, Matrix4x4[] transforms, int count)
     {
