@@ -48,7 +48,10 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
         Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
         Assert.Equal(1, run.LogCount($"Screenshot saved: {shot}"));
-        Assert.True(run.LogCount("Smoke sound: playing") + run.LogCount("Smoke sound: silent") == 1, run.LogText);
+        // With a sound device (the null ALSA device of the run's home) a synthesized clip must
+        // really play; without one (no ALSA library on the machine) the game runs silent.
+        var expected = run.LogCount("Sound device ready.") == 1 ? "Smoke sound: playing" : "Smoke sound: silent";
+        Assert.True(run.LogCount(expected) == 1, run.LogText);
 
         var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
