@@ -93,7 +93,7 @@ internal static class WindowBenchmark
 
     private static Stats Engine(int frames)
     {
-        using var engine = new Engine.Engine();
+        using var engine = new Shatterhouse.Engine.Engine();
         engine.Scenes.Register("Bench", BenchScene.Build);
         var timer = new FrameTimer(Warmup + frames);
         engine.AddSystem(timer);
@@ -187,7 +187,7 @@ internal static class WindowBenchmark
         return Stats.Of(times.GetRange(Warmup, frames));
     }
 
-    private static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh mesh)
+    private static Raylib_cs.Mesh Upload(Shatterhouse.Engine.Rendering.Mesh mesh)
     {
         var m = new Raylib_cs.Mesh
         {

@@ -119,11 +119,17 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     public void An_unknown_scene_is_named_with_the_scenes_there_are()
     {
         using var run = new SmokeRun(Display);
+        string scenes;
+        using (var host = new Engine.Hosting.HeadlessHost())
+        {
+            GameScenes.Register(host.Scenes);
+            scenes = string.Join(", ", host.Scenes.BuildList);
+        }
 
         var result = AppProcess.Run(["--scene", "Nowhere", "--hidden", "--data-dir", run.DataDir], run.Environment, Timeout);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("there is no scene 'Nowhere'. Scenes: Demo", result.Stderr, StringComparison.Ordinal);
+        Assert.Contains($"there is no scene 'Nowhere'. Scenes: {scenes}", result.Stderr, StringComparison.Ordinal);
     }
 
     private static (int Count, Rect Box) DarkBox(Picture picture, Rect area)
