@@ -37,16 +37,11 @@ public static class GameApp
         }
     }
 
-    public static int Run(AppOptions options)
+    /// <summary>Runs the game with checked options (and the input script they name, already read).</summary>
+    public static int Run(AppOptions options, InputScript? script)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
-        InputScript? script = null;
-        if (options.InputScript != null && !TryLoadScript(options.InputScript, out script, out var scriptError))
-        {
-            Console.Error.WriteLine($"Shatterhouse: {scriptError}");
-            return 2;
-        }
 
         if (options.Ads != null && AdsSettings.TryParse(options.Ads, out var adsMode))
         {

@@ -18,6 +18,12 @@ public static class Program
             return StoreLatency.Run();
         }
 
+        // The window harness runs each side in a child process of its own.
+        if (args.Length > 1 && args[0] is "window-bare" or "window-engine")
+        {
+            return WindowBenchmark.RunChild(args[0]["window-".Length..], int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
         if (args.Length > 0 && args[0] == "window")
         {
             var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 600;

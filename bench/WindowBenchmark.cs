@@ -24,14 +24,71 @@ internal static class WindowBenchmark
             return 3;
         }
 
-        var bare = Bare(frames);
-        var engine = Engine(frames);
+        // Alternating rounds, each side in a process of its own (one window per process): the
+        // machine's load drifts, and both sides should see the same drift.
+        const int Rounds = 3;
+        var bares = new List<Stats>();
+        var engines = new List<Stats>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            bares.Add(RunSide("bare", frames));
+            engines.Add(RunSide("engine", frames));
+            Console.WriteLine($"  round {round + 1}: bare {bares[^1].Median:F2} ms, Shatterhouse {engines[^1].Median:F2} ms");
+        }
+
+        var bare = Stats.MedianOf(bares);
+        var engine = Stats.MedianOf(engines);
         Console.WriteLine();
-        Console.WriteLine($"Frame time over {frames} frames at 1280x720 ({BenchScene.Props} lit props, {BenchScene.Panels} panels, {BenchScene.Labels} labels):");
+        Console.WriteLine($"Frame time, median of {Rounds} rounds of {frames} frames at 1280x720 ({BenchScene.Props} lit props, {BenchScene.Panels} panels, {BenchScene.Labels} labels):");
         Console.WriteLine($"  bare raylib loop, one call per primitive: median {bare.Median:F2} ms, mean {bare.Mean:F2} ms, p95 {bare.P95:F2} ms");
         Console.WriteLine($"  Shatterhouse window:                     median {engine.Median:F2} ms, mean {engine.Mean:F2} ms, p95 {engine.P95:F2} ms");
         Console.WriteLine($"  ratio (Shatterhouse / bare, median):     {engine.Median / bare.Median:F2}");
         return 0;
+    }
+
+    /// <summary>Measures one side in this process and prints its result line (the parent reads it).</summary>
+    public static int RunChild(string side, int frames)
+    {
+        var stats = side == "bare" ? Bare(frames) : Engine(frames);
+        Console.WriteLine(FormattableString.Invariant($"RESULT {stats.Median} {stats.Mean} {stats.P95}"));
+        return 0;
+    }
+
+    private static Stats RunSide(string side, int frames)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
+        }
+
+        start.ArgumentList.Add("window-" + side);
+        start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start itself.");
+        child.ErrorDataReceived += static (_, _) => { };
+        child.BeginErrorReadLine();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith("RESULT ", StringComparison.Ordinal))
+            {
+                var v = line[7..].Trim().Split(' ').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                return new Stats(v[0], v[1], v[2]);
+            }
+
+            if (line.Length > 0)
+            {
+                Console.WriteLine(line);
+            }
+        }
+
+        throw new InvalidOperationException($"The {side} side failed (exit {child.ExitCode}).");
     }
 
     private static Stats Engine(int frames)
@@ -41,6 +98,7 @@ internal static class WindowBenchmark
         var timer = new FrameTimer(Warmup + frames);
         engine.AddSystem(timer);
         DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = Warmup + frames + 1 }, "Bench");
+        Console.WriteLine($"  managed allocation on the frame loop after warm-up: {timer.BytesPerFrame(Warmup):F0} bytes per frame");
         return Stats.Of(timer.Intervals(Warmup));
     }
 
@@ -49,6 +107,11 @@ internal static class WindowBenchmark
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         RL.InitWindow(1280, 720, "Bare");
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+
         RL.SetTargetFPS(0);
         var meshes = new Raylib_cs.Mesh[BenchScene.Shapes.Length];
         for (var i = 0; i < meshes.Length; i++)
@@ -148,9 +211,17 @@ internal static class WindowBenchmark
     private sealed class FrameTimer(int capacity) : IEngineSystem
     {
         private readonly List<double> _stamps = new(capacity + 2);
+        private readonly List<long> _bytes = new(capacity + 2);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-        public void FrameStart() => _stamps.Add(_clock.Elapsed.TotalMilliseconds);
+        public void FrameStart()
+        {
+            _stamps.Add(_clock.Elapsed.TotalMilliseconds);
+            _bytes.Add(GC.GetAllocatedBytesForCurrentThread());
+        }
+
+        public double BytesPerFrame(int skip) =>
+            _bytes.Count > skip + 1 ? (double)(_bytes[^1] - _bytes[skip]) / (_bytes.Count - 1 - skip) : 0;
 
         public List<double> Intervals(int skip)
         {
@@ -171,6 +242,12 @@ internal static class WindowBenchmark
             var sorted = times.ToArray();
             Array.Sort(sorted);
             return new Stats(sorted[sorted.Length / 2], sorted.Average(), sorted[(int)(sorted.Length * 0.95)]);
+        }
+
+        public static Stats MedianOf(List<Stats> rounds)
+        {
+            var byMedian = rounds.OrderBy(r => r.Median).ToList();
+            return byMedian[byMedian.Count / 2];
         }
     }
 }

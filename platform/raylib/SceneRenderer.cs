@@ -17,7 +17,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ForgetAfterFrames = 600;
 
+    // rlgl's face-culling modes.
+    private const int CullFrontFaces = 0;
+    private const int CullBackFaces = 1;
+
     private static readonly Comparison<DrawGroup> BackToFront = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
+    private static readonly Comparison<DrawGroup> FrontToBack = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
 
     private readonly Raylib_cs.Shader _lit;
     private readonly Raylib_cs.Shader _sky;
@@ -123,9 +128,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadFrameUniforms(engine, env, quality);
 
         var distanceScale = Math.Clamp(quality.DrawDistanceScale, 0.05f, 1f);
-        DrawStatic(world, camera, distanceScale);
+        // Props first, nearest first, then the big static surfaces behind them: the depth test
+        // then throws away most hidden floor and wall pixels before they are shaded.
         CollectDynamic(world, camera, distanceScale);
+        _opaque.Sort(FrontToBack);
         DrawGroups(_opaque);
+        DrawStatic(world, camera, distanceScale);
         DrawTerrains(world);
         DrawSky(env);
         if (_transparent.Count > 0)
@@ -362,10 +370,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _groups.Add(key, group);
             }
 
+            var distance = Vector3.DistanceSquared(bounds.Center, _viewPos);
             if (group.Count == 0)
             {
-                group.SortDistance = Vector3.DistanceSquared(bounds.Center, _viewPos);
+                group.SortDistance = distance;
                 (color.A < 0.999f ? _transparent : _opaque).Add(group);
+            }
+            else if (distance < group.SortDistance)
+            {
+                group.SortDistance = distance;
             }
 
             group.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
@@ -454,7 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Back faces of a slightly grown copy: only the rim around the object stays in view.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFrontFaces);
         for (var i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -495,7 +508,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBackFaces);
     }
 
     private static float AxisScale(in Matrix4x4 m, int axis) => axis switch
@@ -522,7 +535,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_white.Id);
-        Rlgl.Begin(7); // quads
+        Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -563,7 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    // ---------- draw helpers ----------
+    // ---------- submitting draws ----------
 
     private void Submit(Raylib_cs.Mesh gpu, Material material, Color color, Matrix4x4[] transforms, int count)
     {
@@ -583,7 +596,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo];
         map->Color = ToRl(color);
         map->Texture = texture != null ? TextureFor(texture) : _white;
-        SetVec2(_lit, _loc.Surface, new Vector2(lit ? 1f : 0f, texture != null ? tile : 0f));
+        RL.SetShaderValue(_lit, _loc.Surface, new Vector2(lit ? 1f : 0f, texture != null ? tile : 0f), Raylib_cs.ShaderUniformDataType.Vec2);
     }
 
     private Raylib_cs.Mesh MeshFor(Mesh mesh)
@@ -717,9 +730,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void SetVec3(Raylib_cs.Shader shader, int loc, Color c) =>
         RL.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), Raylib_cs.ShaderUniformDataType.Vec3);
-
-    private static void SetVec2(Raylib_cs.Shader shader, int loc, Vector2 v) =>
-        RL.SetShaderValue(shader, loc, v, Raylib_cs.ShaderUniformDataType.Vec2);
 
     internal static Raylib_cs.Color ToRl(Color c)
     {

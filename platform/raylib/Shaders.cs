@@ -9,6 +9,8 @@ internal static class Shaders
     /// <summary>
     /// Every mesh is drawn instanced (a lone or merged mesh is one instance), so one program serves
     /// all: the instance matrix comes in as an attribute and mvp holds view x projection only.
+    /// The vertex stage is kept minimal: the software renderer runs it on the main thread, where
+    /// lighting per vertex cost more than it saved on the pixels (measured with the benchmark).
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -23,13 +25,12 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorldPos = world.xyz;
             // Rotation and scale without shear: scaling each axis by 1/length² gives the
-            // inverse transpose without inverting a matrix per vertex (the software renderer runs
-            // vertex shaders on the main thread).
+            // inverse transpose without inverting a matrix per vertex.
             mat3 m = mat3(instanceTransform);
             vec3 s = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal / max(s, vec3(1e-8)));
+            fragWorldPos = world.xyz;
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -80,22 +81,25 @@ internal static class Shaders
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - fragWorldPos;
-                    float dist = length(d);
-                    float range = pointPosRange[i].w;
-                    float fall = clamp(1.0 - (dist * dist) / (range * range), 0.0, 1.0);
-                    light += pointColor[i] * (fall * fall) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                    float d2 = dot(d, d);
+                    float r2 = pointPosRange[i].w * pointPosRange[i].w;
+                    // Blocks of pixels out of a lamp's reach skip it entirely.
+                    if (d2 < r2)
+                    {
+                        float fall = 1.0 - d2 / r2;
+                        light += pointColor[i] * (fall * fall) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0);
+                    }
                 }
 
                 color = base.rgb * light;
                 // Bright spots roll off instead of clipping, so a wall under two lamps keeps its colour.
                 vec3 over = max(color - 0.8, 0.0);
-                color = min(color, 0.8) + 0.2 * (1.0 - exp(-5.0 * over));
+                color = min(color, 0.8) + 0.2 * over / (over + 0.2);
             }
 
             if (fogParams.x > 0.5)
             {
-                float dist = length(fragWorldPos - viewPos);
-                float f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+                float f = clamp((length(fragWorldPos - viewPos) - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
 
