@@ -47,6 +47,9 @@ public sealed class CapsuleMover
         }
 
         var center = feet + new Vector3(0f, Height * 0.5f, 0f);
+
+        // Out of anything that moved into us (or that we were placed in), with the skin kept clear.
+        world.Depenetrate(ref center, Radius + SkinWidth * 0.5f, Height + SkinWidth, LayerMask, Ignore);
         if (horizontal.LengthSquared() > 1e-12f)
         {
             center = IsGrounded && StepHeight > 0f ? StepMove(world, center, horizontal) : Slide(world, center, horizontal);

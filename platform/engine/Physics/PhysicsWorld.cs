@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<RaycastHit> _allHits = new();
     private readonly LayerFilter _layerFilter = new();
+    private readonly List<IDynamicTreeProxy> _overlaps = new();
+    private readonly CapsuleShape _probe = new(0.5f, 1f);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -221,6 +223,66 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public bool SphereCast(Vector3 center, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
         int layerMask = LayerMask.DefaultRaycastLayers, Rigidbody? ignore = null) =>
         CapsuleCast(center, radius, 2f * radius, direction, out hit, maxDistance, layerMask, ignore);
+
+    /// <summary>
+    /// Pushes an upright capsule out of the colliders it overlaps (a few passes, deepest first) and
+    /// returns how far it moved; for movers that something walked or moved into.
+    /// </summary>
+    public Vector3 Depenetrate(ref Vector3 center, float radius, float height, int layerMask = LayerMask.DefaultRaycastLayers,
+        Rigidbody? ignore = null)
+    {
+        if (_disposed || _inStep || !(radius > 0f) || !JitterMath.IsFinite(center))
+        {
+            return Vector3.Zero;
+        }
+
+        Flush();
+        _queryMask = layerMask;
+        _queryIgnore = ignore?.Body;
+        var half = MathF.Max(0f, (height * 0.5f) - radius);
+        _probe.Radius = radius;
+        _probe.Length = MathF.Max(2f * half, 1e-4f);
+        var start = center;
+        var rot = JQuaternion.Identity;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var extent = new JVector(radius, half + radius, radius) + new JVector(0.01f);
+            var c = center.ToJ();
+            var box = new JBoundingBox(c - extent, c + extent);
+            _overlaps.Clear();
+            _world.DynamicTree.Query(_overlaps, in box);
+            var deepest = 0f;
+            var push = JVector.Zero;
+            for (var i = 0; i < _overlaps.Count; i++)
+            {
+                if (!AcceptProxy(_overlaps[i]) || _overlaps[i] is not ColliderShape s || s.RigidBody is not { IsValid: true } b)
+                {
+                    continue;
+                }
+
+                var bp = b.Position;
+                var bo = b.Orientation;
+                if (NarrowPhase.Collision(in _probe, in s, in rot, in bo, in c, in bp, out _, out _, out var normal, out var depth)
+                    && depth > deepest)
+                {
+                    deepest = depth;
+
+                    // The normal points from the capsule into the obstacle.
+                    push = JVector.Multiply(normal, -(depth + 1e-3f));
+                }
+            }
+
+            _overlaps.Clear();
+            if (deepest <= 1e-4f)
+            {
+                break;
+            }
+
+            center += push.ToNumerics();
+        }
+
+        return center - start;
+    }
 
     private bool PrepareQuery(Vector3 origin, ref Vector3 direction, ref float maxDistance, int layerMask, Rigidbody? ignore)
     {

@@ -1,0 +1,121 @@
+using Shatterhouse.Engine.Diagnostics;
+
+namespace Shatterhouse.Content.Levels;
+
+/// <summary>
+/// The level files of a folder, read and checked once (at start-up, not during a frame). Broken
+/// files are logged with every reason and left out; the gameplay scene plays another level instead.
+/// </summary>
+public sealed class LevelCatalog
+{
+    private readonly LevelDescription?[] _byIndex = new LevelDescription?[LevelFileReader.MaxLevels];
+    private readonly List<string> _errors = new();
+
+    private LevelCatalog()
+    {
+    }
+
+    /// <summary>The folder the game ships its level files in.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>Levels by index; null where no valid file exists.</summary>
+    public IReadOnlyList<LevelDescription?> ByIndex => _byIndex;
+
+    /// <summary>Every error of every refused file, in file order.</summary>
+    public IReadOnlyList<string> Errors => _errors;
+
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var l in _byIndex)
+            {
+                if (l != null)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    public LevelDescription? Get(int index) => index >= 0 && index < _byIndex.Length ? _byIndex[index] : null;
+
+    /// <summary>Reads every levelNN.json of <paramref name="folder"/>; never throws.</summary>
+    public static LevelCatalog Load(string folder, IReadOnlySet<string>? knownHouses = null)
+    {
+        var catalog = new LevelCatalog();
+        string[] files;
+        try
+        {
+            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "level*.json") : [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            catalog.Refuse($"Level files could not be listed in {folder}: {ex.Message}");
+            return catalog;
+        }
+
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var name = Path.GetFileName(path);
+            if (LevelFileReader.IndexFromFileName(name) == null)
+            {
+                Log.Warn($"Level file {name} ignored: level files are named level01.json to level20.json");
+                continue;
+            }
+
+            catalog.Add(LevelFileReader.ReadFile(path, knownHouses));
+        }
+
+        if (catalog.Count == 0)
+        {
+            catalog.Refuse($"No valid level file in {folder}");
+        }
+
+        return catalog;
+    }
+
+    /// <summary>Builds a catalog from files already read (tests, tools).</summary>
+    public static LevelCatalog From(IEnumerable<LevelFileResult> results)
+    {
+        var catalog = new LevelCatalog();
+        foreach (var r in results)
+        {
+            catalog.Add(r);
+        }
+
+        return catalog;
+    }
+
+    private void Add(LevelFileResult result)
+    {
+        if (result.Level is { } level)
+        {
+            if (_byIndex[level.Index] != null)
+            {
+                Refuse($"{result.FileName}: index: level index {level.Index} is already taken by {_byIndex[level.Index]!.FileName}");
+                return;
+            }
+
+            _byIndex[level.Index] = level;
+            return;
+        }
+
+        foreach (var e in result.Errors)
+        {
+            Refuse(e);
+        }
+
+        Log.Error($"Level file {result.FileName} refused ({result.Errors.Count} errors); that level is not playable");
+    }
+
+    private void Refuse(string message)
+    {
+        _errors.Add(message);
+        Log.Error(message);
+    }
+}

@@ -1,0 +1,717 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Content.Levels;
+
+/// <summary>The outcome of reading one level file: a level, or the reasons it was refused.</summary>
+public sealed class LevelFileResult
+{
+    internal LevelFileResult(string fileName, LevelDescription? level, IReadOnlyList<string> errors)
+    {
+        FileName = fileName;
+        Level = level;
+        Errors = errors;
+    }
+
+    public string FileName { get; }
+
+    /// <summary>The level, only when the file had no error.</summary>
+    public LevelDescription? Level { get; }
+
+    /// <summary>Messages of the form "level03.json: waves[1].props[2].kind: unknown item kind 'vaze'".</summary>
+    public IReadOnlyList<string> Errors { get; }
+
+    public bool IsValid => Level != null;
+}
+
+/// <summary>
+/// Reads and checks level files (content/levels/levelNN.json, NN = index + 1). The reader is strict:
+/// unknown or repeated fields, wrong types, counts that disagree with the content and star
+/// thresholds in the wrong order are refused with the file and the field path, and nothing it is
+/// given makes it throw.
+/// </summary>
+public static partial class LevelFileReader
+{
+    /// <summary>Level indices run 0 to 19.</summary>
+    public const int MaxLevels = 20;
+
+    /// <summary>A level file is a few kilobytes; anything this big is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    [GeneratedRegex(@"^level(\d{2})\.json$", RegexOptions.CultureInvariant)]
+    private static partial Regex FileNamePattern();
+
+    /// <summary>The file name of a level index: 2 → "level03.json".</summary>
+    public static string FileNameFor(int index) => "level" + (index + 1).ToString("00", CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>Reads a file from disk; a missing, unreadable or oversized file is an error, not an exception.</summary>
+    public static LevelFileResult ReadFile(string path, IReadOnlySet<string>? knownHouses = null)
+    {
+        var name = Path.GetFileName(path);
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes)
+            {
+                return Fail(name, $"{name}: the file is {info.Length} bytes, more than a level file can be ({MaxFileBytes})");
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            return Fail(name, $"{name}: could not be read: {ex.Message}");
+        }
+
+        return Parse(name, bytes, knownHouses);
+    }
+
+    /// <summary>Parses and validates the UTF-8 text of a level file named <paramref name="fileName"/>.</summary>
+    public static LevelFileResult Parse(string fileName, ReadOnlySpan<byte> utf8, IReadOnlySet<string>? knownHouses = null)
+    {
+        if (utf8.Length > MaxFileBytes)
+        {
+            return Fail(fileName, $"{fileName}: the file is {utf8.Length} bytes, more than a level file can be ({MaxFileBytes})");
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 32 });
+        }
+        catch (JsonException ex)
+        {
+            return Fail(fileName, $"{fileName}: not valid JSON: {ex.Message}");
+        }
+
+        using (doc)
+        {
+            var errors = new List<string>();
+            var reader = new Reader(fileName, errors);
+            LevelDescription? level = null;
+            try
+            {
+                level = reader.ReadLevel(doc.RootElement, knownHouses);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException)
+            {
+                // The reader checks kinds before every read; this is the last net for text that
+                // System.Text.Json accepts but cannot decode (invalid UTF-8 inside a string).
+                errors.Add($"{fileName}: unreadable content: {ex.Message}");
+            }
+
+            return new LevelFileResult(fileName, errors.Count == 0 ? level : null, errors);
+        }
+    }
+
+    /// <summary>Parses a level file given as text (tests and tools).</summary>
+    public static LevelFileResult Parse(string fileName, string json, IReadOnlySet<string>? knownHouses = null) =>
+        Parse(fileName, System.Text.Encoding.UTF8.GetBytes(json), knownHouses);
+
+    /// <summary>The level index a file name stands for, or null when it is not a level file name.</summary>
+    public static int? IndexFromFileName(string fileName)
+    {
+        var m = FileNamePattern().Match(fileName);
+        if (!m.Success)
+        {
+            return null;
+        }
+
+        var number = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        return number >= 1 ? number - 1 : null;
+    }
+
+    private static LevelFileResult Fail(string fileName, string message) => new(fileName, null, [message]);
+
+    /// <summary>Walks the document with a field path, collecting errors instead of throwing.</summary>
+    private sealed class Reader(string fileName, List<string> errors)
+    {
+        private static readonly Dictionary<string, ItemId> s_itemKinds = BuildItemKinds();
+
+        private void Error(string path, string message) => errors.Add($"{fileName}: {path}: {message}");
+
+        private static Dictionary<string, ItemId> BuildItemKinds()
+        {
+            var map = new Dictionary<string, ItemId>(StringComparer.Ordinal);
+            foreach (var id in Enum.GetValues<ItemId>())
+            {
+                map[id.ToString()] = id;
+            }
+
+            return map;
+        }
+
+        private static string Join(string path, string field) => path.Length == 0 ? field : path + "." + field;
+
+        /// <summary>Reads an object's fields, refusing unknown and repeated names.</summary>
+        private Dictionary<string, JsonElement>? Fields(JsonElement e, string path, string what, params string[] allowed)
+        {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                Error(path.Length == 0 ? "(root)" : path, $"expected {what} (an object), found {Describe(e)}");
+                return null;
+            }
+
+            var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                var name = p.Name;
+                if (Array.IndexOf(allowed, name) < 0)
+                {
+                    Error(Join(path, name), "unknown field");
+                    continue;
+                }
+
+                if (!fields.TryAdd(name, p.Value))
+                {
+                    Error(Join(path, name), "field given twice");
+                }
+            }
+
+            return fields;
+        }
+
+        private static string Describe(JsonElement e) => e.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => "a string",
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "a boolean",
+            JsonValueKind.Null => "null",
+            _ => "nothing",
+        };
+
+        private int Int(Dictionary<string, JsonElement> f, string path, string name, int? fallback, int min = int.MinValue)
+        {
+            var p = Join(path, name);
+            if (!f.TryGetValue(name, out var e))
+            {
+                if (fallback is { } d)
+                {
+                    return d;
+                }
+
+                Error(p, "missing");
+                return 0;
+            }
+
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v))
+            {
+                Error(p, $"expected a whole number, found {Describe(e)}");
+                return fallback ?? 0;
+            }
+
+            if (v < min)
+            {
+                Error(p, $"must be at least {min}, found {v}");
+            }
+
+            return v;
+        }
+
+        private float Float(Dictionary<string, JsonElement> f, string path, string name, float fallback)
+        {
+            if (!f.TryGetValue(name, out var e))
+            {
+                return fallback;
+            }
+
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > 1e6)
+            {
+                Error(Join(path, name), $"expected a number, found {Describe(e)}");
+                return fallback;
+            }
+
+            return (float)v;
+        }
+
+        private bool Bool(Dictionary<string, JsonElement> f, string path, string name, bool fallback)
+        {
+            if (!f.TryGetValue(name, out var e))
+            {
+                return fallback;
+            }
+
+            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                Error(Join(path, name), $"expected true or false, found {Describe(e)}");
+                return fallback;
+            }
+
+            return e.GetBoolean();
+        }
+
+        private string? String(Dictionary<string, JsonElement> f, string path, string name, bool required)
+        {
+            var p = Join(path, name);
+            if (!f.TryGetValue(name, out var e))
+            {
+                if (required)
+                {
+                    Error(p, "missing");
+                }
+
+                return null;
+            }
+
+            if (e.ValueKind != JsonValueKind.String)
+            {
+                Error(p, $"expected a string, found {Describe(e)}");
+                return null;
+            }
+
+            try
+            {
+                return e.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                Error(p, "the text is not valid UTF-8");
+                return null;
+            }
+        }
+
+        private Vector3 Vector(Dictionary<string, JsonElement> f, string path, string name, bool required)
+        {
+            var p = Join(path, name);
+            if (!f.TryGetValue(name, out var e))
+            {
+                if (required)
+                {
+                    Error(p, "missing");
+                }
+
+                return Vector3.Zero;
+            }
+
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3)
+            {
+                Error(p, $"expected [x, y, z], found {Describe(e)}");
+                return Vector3.Zero;
+            }
+
+            Span<float> xyz = stackalloc float[3];
+            var i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > 1e5)
+                {
+                    Error($"{p}[{i}]", $"expected a number, found {Describe(item)}");
+                    return Vector3.Zero;
+                }
+
+                xyz[i++] = (float)v;
+            }
+
+            return new Vector3(xyz[0], xyz[1], xyz[2]);
+        }
+
+        private List<JsonElement> Items(Dictionary<string, JsonElement> f, string path, string name, bool required)
+        {
+            var list = new List<JsonElement>();
+            var p = Join(path, name);
+            if (!f.TryGetValue(name, out var e))
+            {
+                if (required)
+                {
+                    Error(p, "missing");
+                }
+
+                return list;
+            }
+
+            if (e.ValueKind != JsonValueKind.Array)
+            {
+                Error(p, $"expected an array, found {Describe(e)}");
+                return list;
+            }
+
+            foreach (var item in e.EnumerateArray())
+            {
+                list.Add(item);
+            }
+
+            return list;
+        }
+
+        public LevelDescription? ReadLevel(JsonElement root, IReadOnlySet<string>? knownHouses)
+        {
+            var f = Fields(root, string.Empty, "a level", "index", "mode", "startMessage", "itemsList", "levelTime", "time3Star",
+                "time2Star", "cashFor1Star", "rewardFor1HeadShot", "rewardFor1SavedFriendly", "headShotCount", "house",
+                "playerStart", "waves", "pickups");
+            if (f == null)
+            {
+                return null;
+            }
+
+            var index = Int(f, string.Empty, "index", null);
+            if (index is < 0 or >= MaxLevels)
+            {
+                Error("index", $"must be 0 to {MaxLevels - 1}, found {index}");
+            }
+            else if (IndexFromFileName(fileName) is { } fromName && fromName != index)
+            {
+                Error("index", $"{index} does not match the file name, which stands for level index {fromName}");
+            }
+
+            var modeText = String(f, string.Empty, "mode", required: true);
+            var mode = LevelMode.TimeTrial;
+            if (modeText == "FreeTime")
+            {
+                mode = LevelMode.FreeTime;
+            }
+            else if (modeText != null && modeText != "TimeTrial")
+            {
+                Error("mode", $"unknown mode '{modeText}' (TimeTrial or FreeTime)");
+            }
+
+            var startMessage = String(f, string.Empty, "startMessage", required: true) ?? string.Empty;
+            var itemsList = String(f, string.Empty, "itemsList", required: false) ?? string.Empty;
+
+            int levelTime;
+            if (mode == LevelMode.TimeTrial)
+            {
+                levelTime = Int(f, string.Empty, "levelTime", null);
+            }
+            else
+            {
+                levelTime = 0;
+                if (f.ContainsKey("levelTime"))
+                {
+                    Error("levelTime", "a free-time level has no time limit; leave the field out");
+                }
+            }
+
+            var time3 = Int(f, string.Empty, "time3Star", null);
+            var time2 = Int(f, string.Empty, "time2Star", null);
+            if (modeText != null)
+            {
+                CheckThresholds(mode, levelTime, time3, time2, f);
+            }
+
+            var cash = Int(f, string.Empty, "cashFor1Star", null, min: 0);
+            var perHead = Int(f, string.Empty, "rewardFor1HeadShot", 100, min: 0);
+            var perFriend = Int(f, string.Empty, "rewardFor1SavedFriendly", 50, min: 0);
+            var headShots = Int(f, string.Empty, "headShotCount", 0, min: 0);
+
+            var house = String(f, string.Empty, "house", required: true) ?? string.Empty;
+            if (f.ContainsKey("house") && house.Length == 0)
+            {
+                Error("house", "must name a house");
+            }
+            else if (house.Length > 0 && knownHouses != null && !knownHouses.Contains(house))
+            {
+                Error("house", $"unknown house '{house}'");
+            }
+
+            var start = ReadPlayerStart(f);
+
+            var waves = new List<WaveDescription>();
+            var waveItems = Items(f, string.Empty, "waves", required: true);
+            if (waveItems.Count == 0 && f.TryGetValue("waves", out var wavesField) && wavesField.ValueKind == JsonValueKind.Array)
+            {
+                Error("waves", "a level needs at least one wave");
+            }
+
+            for (var i = 0; i < waveItems.Count; i++)
+            {
+                var wave = ReadWave(waveItems[i], $"waves[{i}]");
+                if (wave != null)
+                {
+                    waves.Add(wave);
+                }
+            }
+
+            if (headShots > 0 && !HasZombie(waves))
+            {
+                Error("headShotCount", $"{headShots} headshots are required but no wave holds a zombie to take them from");
+            }
+
+            var pickups = new List<PickupDescription>();
+            var pickupItems = Items(f, string.Empty, "pickups", required: false);
+            for (var i = 0; i < pickupItems.Count; i++)
+            {
+                var pickup = ReadPickup(pickupItems[i], $"pickups[{i}]");
+                if (pickup != null)
+                {
+                    pickups.Add(pickup);
+                }
+            }
+
+            return new LevelDescription
+            {
+                FileName = fileName,
+                Index = index,
+                Mode = mode,
+                StartMessage = startMessage,
+                ItemsList = itemsList,
+                LevelTime = levelTime,
+                Time3Star = time3,
+                Time2Star = time2,
+                CashFor1Star = cash,
+                RewardFor1HeadShot = perHead,
+                RewardFor1SavedFriendly = perFriend,
+                HeadShotCount = headShots,
+                House = house,
+                PlayerPosition = start.Position,
+                PlayerYaw = start.Yaw,
+                Waves = waves,
+                Pickups = pickups,
+            };
+        }
+
+        private void CheckThresholds(LevelMode mode, int levelTime, int time3, int time2, Dictionary<string, JsonElement> f)
+        {
+            if (!f.ContainsKey("time3Star") || !f.ContainsKey("time2Star"))
+            {
+                return;
+            }
+
+            if (mode == LevelMode.TimeTrial)
+            {
+                // Remaining seconds: the third star goes first, so its threshold is the larger one.
+                if (f.ContainsKey("levelTime") && !(levelTime > time3 && time3 > time2 && time2 > 0))
+                {
+                    Error("time3Star", $"a time-trial level needs levelTime > time3Star > time2Star > 0, found {levelTime} > {time3} > {time2} > 0");
+                }
+            }
+            else if (!(time3 > 0 && time3 < time2))
+            {
+                Error("time3Star", $"a free-time level needs 0 < time3Star < time2Star, found 0 < {time3} < {time2}");
+            }
+        }
+
+        private (Vector3 Position, float Yaw) ReadPlayerStart(Dictionary<string, JsonElement> level)
+        {
+            if (!level.TryGetValue("playerStart", out var e))
+            {
+                Error("playerStart", "missing");
+                return (Vector3.Zero, 0f);
+            }
+
+            var f = Fields(e, "playerStart", "the player's start", "position", "yaw");
+            if (f == null)
+            {
+                return (Vector3.Zero, 0f);
+            }
+
+            return (Vector(f, "playerStart", "position", required: true), Float(f, "playerStart", "yaw", 0f));
+        }
+
+        private WaveDescription? ReadWave(JsonElement e, string path)
+        {
+            var f = Fields(e, path, "a wave", "props", "characters", "levelsProp", "levelsFriendly");
+            if (f == null)
+            {
+                return null;
+            }
+
+            var props = new List<PropDescription>();
+            var propItems = Items(f, path, "props", required: false);
+            for (var i = 0; i < propItems.Count; i++)
+            {
+                var prop = ReadProp(propItems[i], $"{path}.props[{i}]");
+                if (prop != null)
+                {
+                    props.Add(prop);
+                }
+            }
+
+            var characters = new List<CharacterDescription>();
+            var characterItems = Items(f, path, "characters", required: false);
+            for (var i = 0; i < characterItems.Count; i++)
+            {
+                var character = ReadCharacter(characterItems[i], $"{path}.characters[{i}]");
+                if (character != null)
+                {
+                    characters.Add(character);
+                }
+            }
+
+            var wave = new WaveDescription { Props = props, Characters = characters };
+            var targets = wave.CountTargets();
+            var friendly = wave.CountFriendly();
+            var reportingProps = targets - (characters.Count - friendly);
+
+            // The counts are checked only when every entry was readable, so one bad entry is not
+            // reported again as a wrong count.
+            var complete = propItems.Count + characterItems.Count == props.Count + characters.Count;
+
+            // Only a target's report advances a wave, so a wave without one could never end.
+            if (targets == 0 && complete)
+            {
+                Error(path, "a wave needs at least one target (a prop that reports its destruction or a zombie)");
+            }
+
+            var levelsProp = Int(f, path, "levelsProp", targets);
+            if (levelsProp != targets && complete)
+            {
+                Error(Join(path, "levelsProp"), $"{levelsProp} does not match the wave's {targets} targets ({reportingProps} props, {targets - reportingProps} zombies)");
+            }
+
+            var levelsFriendly = Int(f, path, "levelsFriendly", friendly);
+            if (levelsFriendly != friendly && complete)
+            {
+                Error(Join(path, "levelsFriendly"), $"{levelsFriendly} does not match the wave's {friendly} friendly characters");
+            }
+
+            return wave with { LevelsProp = levelsProp, LevelsFriendly = levelsFriendly };
+        }
+
+        private PropDescription? ReadProp(JsonElement e, string path)
+        {
+            var f = Fields(e, path, "a prop", "kind", "component", "position", "rotation", "initItem", "autoDestroy", "autoDestTime");
+            if (f == null)
+            {
+                return null;
+            }
+
+            var ok = true;
+            var kindText = String(f, path, "kind", required: true);
+            var kind = ItemId.bottle;
+            if (kindText != null && !s_itemKinds.TryGetValue(kindText, out kind))
+            {
+                Error(Join(path, "kind"), $"unknown item kind '{kindText}'");
+                ok = false;
+            }
+
+            ok &= kindText != null;
+            var component = PropDescription.DefaultComponentFor(kind);
+            var componentText = String(f, path, "component", required: false);
+            if (componentText != null)
+            {
+                if (IsComponentName(componentText))
+                {
+                    component = Enum.Parse<PropComponent>(componentText);
+                }
+                else
+                {
+                    Error(Join(path, "component"), $"unknown prop component '{componentText}' (destruction, MetalBarrel, CorridorLamp or DeskLamp)");
+                    ok = false;
+                }
+            }
+
+            var initItem = Bool(f, path, "initItem", true);
+            if (f.ContainsKey("initItem") && component != PropComponent.destruction)
+            {
+                Error(Join(path, "initItem"), $"only a destruction prop can opt out of being a target; a {component} always reports");
+            }
+
+            var autoDestTime = Float(f, path, "autoDestTime", 2f);
+            if (autoDestTime < 0f)
+            {
+                Error(Join(path, "autoDestTime"), $"must not be negative, found {autoDestTime.ToString(CultureInfo.InvariantCulture)}");
+            }
+
+            var prop = new PropDescription
+            {
+                Kind = kind,
+                Component = component,
+                Position = Vector(f, path, "position", required: true),
+                Rotation = Vector(f, path, "rotation", required: false),
+                InitItem = initItem,
+                AutoDestroy = Bool(f, path, "autoDestroy", false),
+                AutoDestTime = autoDestTime,
+            };
+            return ok ? prop : null;
+        }
+
+        private static bool IsComponentName(string text)
+        {
+            foreach (var name in Enum.GetNames<PropComponent>())
+            {
+                if (name == text)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private CharacterDescription? ReadCharacter(JsonElement e, string path)
+        {
+            var f = Fields(e, path, "a character", "kind", "position", "yaw");
+            if (f == null)
+            {
+                return null;
+            }
+
+            var kindText = String(f, path, "kind", required: true);
+            CharacterKind kind;
+            switch (kindText)
+            {
+                case "friendly":
+                    kind = CharacterKind.Friendly;
+                    break;
+                case "zombie":
+                    kind = CharacterKind.Zombie;
+                    break;
+                case null:
+                    return null;
+                default:
+                    // Any character that is not a ZombieNPC fails the level when it dies, so a
+                    // hostile target has to be one.
+                    Error(Join(path, "kind"), $"unknown character kind '{kindText}' (friendly or zombie; a hostile target is a zombie)");
+                    return null;
+            }
+
+            return new CharacterDescription
+            {
+                Kind = kind,
+                Position = Vector(f, path, "position", required: true),
+                Yaw = Float(f, path, "yaw", 0f),
+            };
+        }
+
+        private PickupDescription? ReadPickup(JsonElement e, string path)
+        {
+            var f = Fields(e, path, "a pick-up", "kind", "position");
+            if (f == null)
+            {
+                return null;
+            }
+
+            var kindText = String(f, path, "kind", required: true);
+            PickupKind kind;
+            switch (kindText)
+            {
+                case "bow":
+                    kind = PickupKind.Bow;
+                    break;
+                case "katana":
+                    kind = PickupKind.Katana;
+                    break;
+                case null:
+                    return null;
+                default:
+                    Error(Join(path, "kind"), $"unknown pick-up kind '{kindText}' (bow or katana)");
+                    return null;
+            }
+
+            return new PickupDescription { Kind = kind, Position = Vector(f, path, "position", required: true) };
+        }
+
+        private static bool HasZombie(List<WaveDescription> waves)
+        {
+            foreach (var w in waves)
+            {
+                foreach (var c in w.Characters)
+                {
+                    if (c.Kind == CharacterKind.Zombie)
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Fps;
+
+namespace Shatterhouse.Game.Levels;
+
+// Where the referee meets the first-person package: the first weapon and its scope, and the
+// package's reports of deaths and headshots.
+public partial class LevelsController
+{
+    private PlayerHealth? _playerHealth;
+    private bool _listening;
+
+    private void EquipPlayer(int gun)
+    {
+        if (player == null)
+        {
+            Log.Warn("LevelsController: no player weapon set to equip.");
+            return;
+        }
+
+        // The package falls back to gun 1 itself (and logs it) when the stored id has no gun.
+        player.SetFirstWeapon(gun);
+        gun = player.firstWeapon;
+        if (gun >= 0 && gun < gunsScope.Length && gunsScope[gun] != null)
+        {
+            player.ScopeOverlay = gunsScope[gun];
+        }
+        else if (gunsScope.Length > 1 && gunsScope[1] != null)
+        {
+            Log.Warn($"LevelsController: no scope picture for gun {gun}; using gun 1's.");
+            player.ScopeOverlay = gunsScope[1];
+        }
+    }
+
+    private void ListenToReports(bool on)
+    {
+        if (on == _listening)
+        {
+            return;
+        }
+
+        _listening = on;
+        _playerHealth ??= FindPlayerHealth();
+        if (on)
+        {
+            Character.AnyDied += OnAnyCharacterDied;
+            Character.AnyHeadshot += OnAnyHeadshot;
+            if (_playerHealth != null)
+            {
+                _playerHealth.Died += OnPlayerHealthDied;
+            }
+        }
+        else
+        {
+            Character.AnyDied -= OnAnyCharacterDied;
+            Character.AnyHeadshot -= OnAnyHeadshot;
+            if (_playerHealth != null)
+            {
+                _playerHealth.Died -= OnPlayerHealthDied;
+            }
+        }
+    }
+
+    private PlayerHealth? FindPlayerHealth()
+    {
+        if (ourPlayer == null)
+        {
+            return null;
+        }
+
+        return ourPlayer.GetComponentInParent<PlayerHealth>() ?? ourPlayer.GetComponentInChildren<PlayerHealth>(includeInactive: true);
+    }
+
+    private void OnAnyCharacterDied(CharacterDeath death) => OnCharacterDied(death.GameObject, death.Friendly);
+
+    private void OnAnyHeadshot(CharacterHit hit) => OnPlayerHeadShot();
+
+    private void OnPlayerHealthDied(PlayerHealth health) => OnPlayerDied();
+}
