@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Fps;
 using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Levels;
@@ -32,6 +33,9 @@ public partial class UIController : Behaviour
     public GameObject? loading;
     public GameObject? levelsStartDialog;
     public LevelsController? _levelController;
+
+    /// <summary>The player's hit points, maximum and invulnerability.</summary>
+    public PlayerHealth? player;
 
     /// <summary>The HUD of the running level.</summary>
     public static UIController? instence;

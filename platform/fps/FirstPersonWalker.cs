@@ -327,8 +327,13 @@ public sealed class FirstPersonWalker : Behaviour
 
     private Transform MakeCamera()
     {
-        var eye = new GameObject(GameObject.Engine, "Main Camera", Transform);
+        var eye = new GameObject(GameObject.Engine, "Main Camera", Transform) { Tag = Shatterhouse.Engine.Rendering.Camera.MainCameraTag };
         eye.Transform.LocalPosition = new Vector3(0f, CurrentHeight - eyeBelowTop, 0f);
+        eye.AddComponent<Shatterhouse.Engine.Rendering.Camera>(c =>
+        {
+            c.FieldOfView = 70f;
+            c.Near = 0.05f;
+        });
         return eye.Transform;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Rendering;
 
 namespace Shatterhouse.Fps;
 
@@ -34,6 +35,9 @@ public sealed class PlayerWeapons : Behaviour
     /// <summary>Off: no input is read (the player can still be driven through the methods).</summary>
     public bool inputEnabled = true;
 
+    /// <summary>Builds the gun models, muzzle flashes and hit sparks (off for bots that need no pictures).</summary>
+    public bool showVisuals = true;
+
     /// <summary>Scope overlay picture per primary gun id (set by the game from its scene data).</summary>
     public object?[] scopeOverlays = new object?[10];
 
@@ -45,6 +49,7 @@ public sealed class PlayerWeapons : Behaviour
     private Rigidbody? _body;
     private WeaponBehaviour? _current;
     private bool _built;
+    private Camera? _camera;
 
     /// <summary>The weapon in hand.</summary>
     public WeaponBehaviour? CurrentWeapon => _current;
@@ -254,6 +259,13 @@ public sealed class PlayerWeapons : Behaviour
         }
 
         RefreshPickupFocus();
+        _camera ??= Aim.GameObject.GetComponent<Camera>();
+        if (_camera != null)
+        {
+            // Ease into and out of the scope rather than snapping.
+            var k = 1f - MathF.Pow(0.0001f, Time.UnscaledDeltaTime);
+            _camera.FieldOfView = MathUtil.Lerp(_camera.FieldOfView, CurrentFov, k);
+        }
     }
 
     private void ReadInput()
@@ -388,7 +400,17 @@ public sealed class PlayerWeapons : Behaviour
                 w.hitMask = hitMask;
                 w.Configure(def);
             });
+            if (showVisuals)
+            {
+                go.AddComponent<WeaponView>();
+            }
+
             _slots[def.id] = weapon;
+        }
+
+        if (showVisuals)
+        {
+            new GameObject(GameObject.Engine, "HitSparks").AddComponent<HitSparks>();
         }
     }
 }

@@ -1,0 +1,16 @@
+using Shatterhouse.Content.Gameplay;
+using Shatterhouse.Engine;
+
+namespace Shatterhouse.Content;
+
+/// <summary>The scenes of the game's build list, registered by the app at start-up.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        GameplayScene.Register(scenes);
+    }
+
+    /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play (the app's --level N).</summary>
+    public static bool StartGameplayAt(Engine.Engine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
+}

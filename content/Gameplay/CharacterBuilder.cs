@@ -1,0 +1,65 @@
+using System.Numerics;
+using Shatterhouse.Content.Levels;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Fps;
+
+namespace Shatterhouse.Content.Gameplay;
+
+/// <summary>People of a level: a capsule body and a sphere head (the head-marked part) on layer 13.</summary>
+public static class CharacterBuilder
+{
+    public const int CharacterLayer = 13;
+
+    private static readonly Color FriendlyShirt = Color.FromHex(0x3D8FD1);
+    private static readonly Color ZombieShirt = Color.FromHex(0x6E8B3D);
+    private static readonly Color NeighborShirt = Color.FromHex(0x8C2F39);
+    private static readonly Color Skin = Color.FromHex(0xE8B894);
+    private static readonly Color ZombieSkin = Color.FromHex(0x9DB57A);
+
+    public static Character Create(CharacterDescription description, Transform parent)
+    {
+        var friendly = description.Kind == CharacterKind.Friendly;
+        return Person(
+            description.ObjectName,
+            parent,
+            description.Position,
+            description.Yaw,
+            friendly ? FriendlyShirt : ZombieShirt,
+            friendly ? Skin : ZombieSkin,
+            c =>
+            {
+                c.friendly = friendly;
+                c.wander = friendly;
+            });
+    }
+
+    /// <summary>The hostile neighbour who chases the player from the second level on.</summary>
+    public static Character Neighbor(Transform? parent, Vector3 position) =>
+        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, c => c.friendly = false);
+
+    public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, Action<Character>? init = null)
+    {
+        var root = new GameObject(name, parent) { Layer = CharacterLayer };
+        root.Transform.LocalPosition = feet;
+        root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+
+        var body = new GameObject("Body", root.Transform) { Layer = CharacterLayer, Tag = "Flesh" };
+        body.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
+        body.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.26f;
+            c.Height = 1.5f;
+        });
+        body.AddComponent<BodyPart>();
+        Shapes.Visual("Torso", body.Transform, Mesh.Capsule(0.26f, 1.5f), Vector3.Zero, shirt, CharacterLayer);
+
+        var head = new GameObject("Head", root.Transform) { Layer = CharacterLayer, Tag = "Flesh" };
+        head.Transform.LocalPosition = new Vector3(0f, 1.64f, 0f);
+        head.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
+        head.AddComponent<BodyPart>(b => b.isHead = true);
+        Shapes.Visual("Face", head.Transform, Mesh.Sphere(0.15f), Vector3.Zero, skin, CharacterLayer);
+
+        return root.AddComponent<Character>(c => init?.Invoke(c));
+    }
+}

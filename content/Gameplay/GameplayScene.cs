@@ -1,0 +1,159 @@
+using System.Numerics;
+using Shatterhouse.Content.Levels;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Fps;
+using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Content.Gameplay;
+
+/// <summary>
+/// The "Gameplay" scene: the environment, the player, the HUD, the neighbour, the referee and one
+/// level object per valid level file. The level files are read once when the scene is registered,
+/// so building the scene touches no file.
+/// </summary>
+public static class GameplayScene
+{
+    public const string SceneName = "Gameplay";
+
+    private static LevelCatalog? s_catalog;
+
+    /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
+    public static LevelCatalog Catalog => s_catalog ??= LevelCatalog.Load(LevelCatalog.DefaultFolder);
+
+    /// <summary>Adds "Gameplay" to the build list; reads the level files now when none are given.</summary>
+    public static void Register(SceneManager scenes, LevelCatalog? catalog = null)
+    {
+        s_catalog = catalog ?? LevelCatalog.Load(LevelCatalog.DefaultFolder);
+        scenes.Register(SceneName, Build);
+    }
+
+    /// <summary>
+    /// Starts the gameplay scene at level <paramref name="levelNumber"/> (1 to 20, as players count),
+    /// skipping the tutorial: stores the level and normal play, then loads the scene.
+    /// </summary>
+    public static bool PlayLevel(Engine.Engine engine, int levelNumber)
+    {
+        if (levelNumber is < 1 or > LevelFileReader.MaxLevels)
+        {
+            Log.Error($"Level {levelNumber} does not exist; levels are 1 to {LevelFileReader.MaxLevels}.");
+            return false;
+        }
+
+        PrefsManager.setCurrentLevel(levelNumber - 1);
+        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.Save();
+        engine.Scenes.LoadScene(SceneName);
+        return true;
+    }
+
+    public static void Build(Scene scene)
+    {
+        var catalog = Catalog;
+        ApplyLook(scene.Environment);
+
+        // The referee is the first root, so it chooses the level before anything else wakes.
+        var refereeObject = new GameObject("LevelsController");
+
+        var environment = new GameObject("Environment");
+        var sun = new GameObject("Sun", environment.Transform);
+        sun.Transform.LocalEulerAngles = new Vector3(-50f, 35f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = Color.FromHex(0xFFE7C4);
+            l.Intensity = 1.1f;
+        });
+        Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), Shapes.WallsLayer);
+
+        var storedLevel = PrefsManager.getCurrentLevel();
+        var levelsRoot = new GameObject("Levels");
+        var levels = new GameObject?[LevelFileReader.MaxLevels];
+        var any = false;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (catalog.Get(i) is { } description)
+            {
+                levels[i] = LevelBuilder.Build(description, levelsRoot.Transform);
+                any = true;
+            }
+        }
+
+        if (!any)
+        {
+            Log.Error("Gameplay: no valid level file; the scene has no level to play.");
+        }
+        else if (catalog.Get(storedLevel) == null)
+        {
+            Log.Warn($"Gameplay: level {storedLevel + 1} has no valid level file; another level is played.");
+        }
+
+        var player = PlayerBuilder.Create();
+        var weapons = player.GetComponent<PlayerWeapons>()!;
+
+        var neighborStart = catalog.Get(storedLevel) is { } played ? NeighborStart(played) : new Vector3(0f, 0f, 10f);
+        var neighbor = CharacterBuilder.Neighbor(null, neighborStart).GameObject;
+        neighbor.SetActive(false);
+
+        var tutorialCanvas = new GameObject("TutorialCanvas", active: false);
+        var tutorialTriggers = new GameObject("TutorialTriggers", active: false);
+
+        var controller = refereeObject.AddComponent<LevelsController>();
+        var hud = HudBuilder.Build(controller, GameplayAssets.Click);
+        hud.Hud.Neighbour = neighbor;
+        hud.Hud.player = player.GetComponent<PlayerHealth>();
+
+        controller.levels = levels;
+        controller.gunsScope = GameplayAssets.Scopes;
+        controller._UIController = hud.Hud;
+        controller.player = weapons;
+        controller.ourPlayer = player;
+        controller.ennviroment = environment;
+        controller.TutorialCanvas = tutorialCanvas;
+        controller.TutorialTriggers = tutorialTriggers;
+        controller.GameCanvas = hud.GameCanvas;
+        controller.LevelsHud = hud.LevelsHud;
+        controller.Neighbor = neighbor;
+    }
+
+    /// <summary>Where the neighbour waits: the far side of the level from the player.</summary>
+    private static Vector3 NeighborStart(LevelDescription d)
+    {
+        var far = d.PlayerPosition;
+        var best = -1f;
+        foreach (var w in d.Waves)
+        {
+            foreach (var p in w.Props)
+            {
+                var dist = Vector3.DistanceSquared(p.Position, d.PlayerPosition);
+                if (dist > best)
+                {
+                    best = dist;
+                    far = p.Position;
+                }
+            }
+        }
+
+        var away = far - d.PlayerPosition;
+        away.Y = 0f;
+        var dir = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+        return new Vector3(far.X, 0f, far.Z) + (dir * 1.5f);
+    }
+
+    private static void ApplyLook(RenderEnvironment env)
+    {
+        env.SkyTop = Color.FromHex(0x6FA8DC);
+        env.SkyHorizon = Color.FromHex(0xDCE8F0);
+        env.SkyBottom = Color.FromHex(0x8C7B6A);
+        env.AmbientSky = Color.FromHex(0xB8C6D9);
+        env.AmbientEquator = Color.FromHex(0xA8957E);
+        env.AmbientGround = Color.FromHex(0x6B5844);
+        env.FogEnabled = true;
+        env.FogColor = Color.FromHex(0xDCE8F0);
+        env.FogStart = 30f;
+        env.FogEnd = 160f;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Shatterhouse.Content.Houses;
+using Shatterhouse.Content.Levels;
+using Shatterhouse.Content.Props;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Fps;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Content.Gameplay;
+
+/// <summary>Turns a level description into its level object: house, start point, hidden waves, pick-ups and the definition.</summary>
+public static class LevelBuilder
+{
+    /// <summary>The object name of a level index: 0 → "Level01".</summary>
+    public static string ObjectName(int index) => "Level" + (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Builds the level object, hidden (the referee shows the one it plays).</summary>
+    public static GameObject Build(LevelDescription d, Transform? parent = null)
+    {
+        var levelObject = new GameObject(ObjectName(d.Index), parent, active: false);
+        var house = HouseBuilder.Build(d.House, levelObject.Transform);
+        if (house.Root.Transform.ChildCount == 0)
+        {
+            // Nothing was built for the house: a plain room keeps the level playable.
+            SimpleRoom.Build(house.Root.Transform, d);
+        }
+
+        var start = new GameObject("PlayerStart", levelObject.Transform);
+        start.Transform.LocalPosition = d.PlayerPosition;
+        start.Transform.LocalEulerAngles = new Vector3(0f, d.PlayerYaw, 0f);
+
+        var waves = new Level.Wave[d.Waves.Count];
+        for (var i = 0; i < d.Waves.Count; i++)
+        {
+            var wave = d.Waves[i];
+            var waveObject = new GameObject("Wave" + (i + 1), levelObject.Transform, active: false);
+            foreach (var p in wave.Props)
+            {
+                PropFactory.Create(p.Kind, p.Component, p.Position, p.Rotation, waveObject.Transform, new PropSettings
+                {
+                    InitItem = p.InitItem,
+                    AutoDestroy = p.AutoDestroy,
+                    AutoDestTime = p.AutoDestTime,
+                });
+            }
+
+            foreach (var c in wave.Characters)
+            {
+                CharacterBuilder.Create(c, waveObject.Transform);
+            }
+
+            waves[i] = new Level.Wave { waveParent = waveObject, levelsProp = wave.LevelsProp, levelsFriendly = wave.LevelsFriendly };
+        }
+
+        foreach (var p in d.Pickups)
+        {
+            Pickup(p, levelObject.Transform);
+        }
+
+        void Fill(Level level)
+        {
+            level.LevelStartMessage = d.StartMessage;
+            level.ItemsList = d.ItemsList;
+            level.levelsWave = waves;
+            level.headShotCount = d.HeadShotCount;
+            level.rewardFor1HeadShot = d.RewardFor1HeadShot;
+            level.rewardFor1SavedFriendly = d.RewardFor1SavedFriendly;
+            level.cashFor1Star = d.CashFor1Star;
+            level.playerStartPosition = start.Transform;
+        }
+
+        if (d.Mode == LevelMode.TimeTrial)
+        {
+            levelObject.AddComponent<LevelTimeTrial>(l =>
+            {
+                Fill(l);
+                l.levelsTime = d.LevelTime;
+                l.timeFor3Star = d.Time3Star;
+                l.timeFor2Star = d.Time2Star;
+            });
+        }
+        else
+        {
+            levelObject.AddComponent<LevelFreeTime>(l =>
+            {
+                Fill(l);
+                l.timeFor3Star = d.Time3Star;
+                l.timeFor2Star = d.Time2Star;
+            });
+        }
+
+        return levelObject;
+    }
+
+    private static void Pickup(PickupDescription p, Transform parent)
+    {
+        var go = new GameObject(p.ObjectName, parent);
+        go.Transform.LocalPosition = p.Position;
+        go.AddComponent<WeaponPickup>();
+        if (p.Kind == PickupKind.Bow)
+        {
+            Shapes.Visual("Limb", go.Transform, Mesh.Box(0.05f, 0.9f, 0.05f), Vector3.Zero, Color.FromHex(0x7A5230), Shapes.RoomPropsLayer);
+            Shapes.Visual("String", go.Transform, Mesh.Box(0.01f, 0.86f, 0.01f), new Vector3(0f, 0f, 0.12f), Color.FromHex(0xD8D0C0), Shapes.RoomPropsLayer);
+        }
+        else
+        {
+            Shapes.Visual("Blade", go.Transform, Mesh.Box(0.04f, 0.02f, 0.75f), new Vector3(0f, 0f, -0.2f), Color.FromHex(0xC8CDD2), Shapes.RoomPropsLayer);
+            Shapes.Visual("Grip", go.Transform, Mesh.Box(0.05f, 0.05f, 0.25f), new Vector3(0f, 0f, 0.3f), Color.FromHex(0x2A1A12), Shapes.RoomPropsLayer);
+        }
+    }
+}

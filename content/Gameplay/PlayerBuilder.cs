@@ -1,0 +1,29 @@
+using System.Numerics;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Fps;
+
+namespace Shatterhouse.Content.Gameplay;
+
+/// <summary>The player: walker, health, weapon set and the main camera at eye height.</summary>
+public static class PlayerBuilder
+{
+    public static GameObject Create(Transform? parent = null)
+    {
+        var player = new GameObject("Player", parent);
+        player.AddComponent<PlayerHealth>();
+        var walker = player.AddComponent<FirstPersonWalker>();
+        var eye = new GameObject("Main Camera", player.Transform) { Tag = Camera.MainCameraTag };
+        eye.Transform.LocalPosition = new Vector3(0f, walker.standingHeight - walker.eyeBelowTop, 0f);
+        eye.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 70f;
+            c.Near = 0.05f;
+            c.Far = 300f;
+            c.ClearColor = Color.FromHex(0xBFD4E6);
+        });
+        walker.cameraTransform = eye.Transform;
+        player.AddComponent<PlayerWeapons>(w => w.cameraTransform = eye.Transform);
+        return player;
+    }
+}
