@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
+using Shatterhouse.Game.Levels;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -23,7 +24,12 @@ public static class PlayerBuilder
             c.ClearColor = Color.FromHex(0xBFD4E6);
         });
         walker.cameraTransform = eye.Transform;
-        player.AddComponent<PlayerWeapons>(w => w.cameraTransform = eye.Transform);
+        var weapons = player.AddComponent<PlayerWeapons>(w => w.cameraTransform = eye.Transform);
+        player.AddComponent<ObjectCarrier>(c =>
+        {
+            c.cameraTransform = eye.Transform;
+            c.weapons = weapons;
+        });
         return player;
     }
 }

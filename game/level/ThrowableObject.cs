@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Rendering;
 
 namespace Shatterhouse.Game.Levels;
@@ -84,6 +85,7 @@ public sealed class ThrowableObject : Behaviour, ICollisionHandler
             renderer.Enabled = false;
         }
 
+        GetComponent<AudioSource>()?.Play();
         var body = Body;
         if (body != null)
         {
