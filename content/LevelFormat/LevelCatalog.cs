@@ -16,7 +16,7 @@ public sealed class LevelCatalog
     }
 
     /// <summary>The folder the game ships its level files in.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
     /// <summary>Levels by index; null where no valid file exists.</summary>
     public IReadOnlyList<LevelDescription?> ByIndex => _byIndex;
@@ -86,6 +86,24 @@ public sealed class LevelCatalog
         foreach (var r in results)
         {
             catalog.Add(r);
+        }
+
+        return catalog;
+    }
+
+    /// <summary>Builds a catalog from levels made in code (tests, generated levels); they are not checked again.</summary>
+    public static LevelCatalog FromLevels(IEnumerable<LevelDescription> levels)
+    {
+        var catalog = new LevelCatalog();
+        foreach (var level in levels)
+        {
+            if (level.Index is < 0 or >= LevelFileReader.MaxLevels)
+            {
+                catalog.Refuse($"{level.FileName}: index: must be 0 to {LevelFileReader.MaxLevels - 1}, found {level.Index}");
+                continue;
+            }
+
+            catalog._byIndex[level.Index] = level;
         }
 
         return catalog;
