@@ -26,8 +26,26 @@ public sealed record BotResult(int Level, bool Won, string? GameOverReason, floa
 public sealed class LevelBot : IDisposable
 {
     private readonly HeadlessHost _host;
+    /// <summary>Degrees per second the bot's view turns at most.</summary>
+    public const float TurnSpeed = 300f;
+
+    /// <summary>The bot shoots from at most this far; closer it walks.</summary>
+    public const float EngageDistance = 9f;
+
+    /// <summary>A hostile that is not a target and closer than this is walked away from.</summary>
+    public const float ThreatDistance = 2.2f;
+
+    private readonly List<Character> _avoid = new();
     private GameObject? _target;
     private bool _fireHeld;
+    private NavGrid? _grid;
+    private List<Vector3> _path = new();
+    private int _pathIndex;
+    private double _replanAt;
+    private double _retargetAt;
+    private double _fleeUntil;
+    private Vector3 _lastFeet;
+    private float _stuckTime;
 
     public LevelBot(LevelCatalog? catalog = null)
     {
@@ -40,6 +58,8 @@ public sealed class LevelBot : IDisposable
 
     public HeadlessHost Host => _host;
 
+    public List<string> Trace { get; } = new();
+
     /// <summary>Plays level <paramref name="levelNumber"/> (1-based) for at most <paramref name="maxSeconds"/> of game time.</summary>
     public BotResult Play(int levelNumber, float maxSeconds = 240f)
     {
@@ -49,6 +69,18 @@ public sealed class LevelBot : IDisposable
         var hud = UIController.instence!;
         var weapons = controller.player!;
         var walker = weapons.GetComponent<FirstPersonWalker>()!;
+        _target = null;
+        _path.Clear();
+        _fleeUntil = 0;
+        _grid = GameplayScene.Catalog.Get(levelNumber - 1) is { } description ? BuildGrid(description) : null;
+        _avoid.Clear();
+        foreach (var c in Component.FindObjectsOfType<Character>(includeInactive: true))
+        {
+            if (c.Name != "ZombieNPC")
+            {
+                _avoid.Add(c);
+            }
+        }
 
         _host.Tap(Key.Return);                 // start dialog
         _host.Step(2);
@@ -64,6 +96,12 @@ public sealed class LevelBot : IDisposable
             }
 
             Drive(controller, weapons, walker);
+            if (frame % 30 == 0)
+            {
+                var nb = GameObject.Find("Neighbor");
+                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name}@{(_target != null ? AimPoint(_target) : default)} nb={nb?.Transform.Position} nbActive={nb?.ActiveInHierarchy} path={_path.Count}/{_pathIndex} wave={controller.levelsWave} left={controller.wavesEnemy}");
+            }
+
             _host.Step();
         }
 
@@ -83,9 +121,17 @@ public sealed class LevelBot : IDisposable
     private void Drive(LevelsController controller, PlayerWeapons weapons, FirstPersonWalker walker)
     {
         var input = _host.Input;
-        if (_target == null || !IsLiveTarget(_target))
+        var now = Time.Now;
+        if (_target == null || !IsLiveTarget(_target) || now >= _retargetAt)
         {
-            _target = NextTarget(controller, walker.EyePosition);
+            var next = NextTarget(controller, walker.Transform.Position, walker.EyePosition);
+            if (next != _target)
+            {
+                _target = next;
+                _path.Clear();
+            }
+
+            _retargetAt = now + 1.0;
         }
 
         if (_target == null)
@@ -97,25 +143,154 @@ public sealed class LevelBot : IDisposable
         var eye = walker.EyePosition;
         var aim = AimPoint(_target);
         var to = aim - eye;
-        var flat = new Vector2(to.X, to.Z);
-        var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
-        var pitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
-        var k = walker.DegreesPerPixel;
-        input.AddAxisDelta("Mouse X", -MathUtil.Wrap(yaw - walker.Yaw) / k);
-        input.AddAxisDelta("Mouse Y", (pitch - walker.Pitch) / k);
 
         var range = weapons.CurrentRange;
         var distance = to.Length();
         var dir = to / distance;
         var clear = Physics.Raycast(eye, dir, out var hit, range, weapons.hitMask) && BelongsTo(hit.GameObject, _target);
-        var walk = !clear || distance > range * 0.8f || distance > 9f;
-        input.SetAxis("Vertical", walk && distance > 1.5f ? 1f : 0f);
-        input.SetAxis("Horizontal", !clear && distance <= 1.5f ? 1f : 0f);
+        var engage = clear && distance <= MathF.Min(range * 0.8f, EngageDistance);
+
+        var feet = walker.Transform.Position;
+        var move = Vector3.Zero;
+        if (Threat(feet) is { } threat && now >= _fleeUntil && _grid?.FleePoint(feet, threat, 7f) is { } refuge)
+        {
+            // The neighbour is at arm's length: run to open floor away from him, then go on.
+            _fleeUntil = now + 1.5;
+            _path = _grid.FindPath(feet, refuge);
+            _pathIndex = 0;
+            _replanAt = _fleeUntil;
+        }
+
+        var fleeing = now < _fleeUntil;
+        if (fleeing)
+        {
+            move = FollowPath(feet);
+        }
+        else if (!engage)
+        {
+            move = PathDirection(feet, aim, now);
+        }
+
+        input.SetButton("Sprint", fleeing);
+
+        // Running away the bot looks where it runs (sprinting goes forward only); else at the target.
+        var look = fleeing && move.LengthSquared() > 1e-6f ? new Vector3(move.X, 0f, move.Z) : to;
+        var flat = new Vector2(look.X, look.Z);
+        var yaw = MathF.Atan2(-look.X, -look.Z) * MathUtil.Rad2Deg;
+        var pitch = MathF.Atan2(look.Y, flat.Length()) * MathUtil.Rad2Deg;
+        var k = walker.DegreesPerPixel;
+
+        // A player's hand turns quickly, not at once.
+        var maxTurn = TurnSpeed * _host.FrameDelta;
+        input.AddAxisDelta("Mouse X", -Math.Clamp(MathUtil.Wrap(yaw - walker.Yaw), -maxTurn, maxTurn) / k);
+        input.AddAxisDelta("Mouse Y", Math.Clamp(pitch - walker.Pitch, -maxTurn, maxTurn) / k);
+
+        move.Y = 0f;
+        var yawRad = walker.Yaw * MathUtil.Deg2Rad;
+        var forward = new Vector3(-MathF.Sin(yawRad), 0f, -MathF.Cos(yawRad));
+        var right = new Vector3(MathF.Cos(yawRad), 0f, -MathF.Sin(yawRad));
+        if (move.LengthSquared() > 1e-6f)
+        {
+            move = Vector3.Normalize(move);
+            input.SetAxis("Vertical", Vector3.Dot(move, forward));
+            input.SetAxis("Horizontal", Vector3.Dot(move, right));
+        }
+        else
+        {
+            input.SetAxis("Vertical", 0f);
+            input.SetAxis("Horizontal", 0f);
+        }
 
         var auto = weapons.CurrentWeapon?.definition.automatic ?? false;
-        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.99f;
+        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && SafeToFire(eye, aim);
         _fireHeld = fire && (auto || !_fireHeld);
         input.SetButton("Fire1", _fireHeld);
+    }
+
+    /// <summary>Which way to walk to reach a spot near <paramref name="aim"/>: along the grid's path when there is a grid.</summary>
+    private Vector3 PathDirection(Vector3 feet, Vector3 aim, double now)
+    {
+        if (_grid == null)
+        {
+            return aim - feet;
+        }
+
+        // Re-plan when the path ran out, now and then, and when the walker is stuck.
+        var moved = Vector3.Distance(feet, _lastFeet);
+        _lastFeet = feet;
+        _stuckTime = moved < 0.01f ? _stuckTime + _host.FrameDelta : 0f;
+        if (_path.Count == 0 || now >= _replanAt || _stuckTime > 0.5f)
+        {
+            _path = _grid.FindPath(feet, aim);
+            _pathIndex = 0;
+            _replanAt = now + 2.0;
+            _stuckTime = 0f;
+        }
+
+        return FollowPath(feet);
+    }
+
+    private Vector3 FollowPath(Vector3 feet)
+    {
+        while (_pathIndex < _path.Count - 1 && Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(_path[_pathIndex].X, _path[_pathIndex].Z)) < 0.3f)
+        {
+            _pathIndex++;
+        }
+
+        if (_path.Count == 0)
+        {
+            return Vector3.Zero;
+        }
+
+        var waypoint = _path[_pathIndex];
+        var d = waypoint - feet;
+        d.Y = 0f;
+        return d.LengthSquared() < 0.01f && _pathIndex == _path.Count - 1 ? Vector3.Zero : d;
+    }
+
+    /// <summary>Where a hostile that is not a target (the neighbour) stands within reach, if one does.</summary>
+    private Vector3? Threat(Vector3 feet)
+    {
+        foreach (var c in _avoid)
+        {
+            if (c.IsDead || !c.GameObject.ActiveInHierarchy || c.friendly)
+            {
+                continue;
+            }
+
+            var p = c.Transform.Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(feet.X, feet.Z)) < ThreatDistance)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>No friendly and no neighbour near the line of fire, up to a little past the target (a missed shot flies on).</summary>
+    private bool SafeToFire(Vector3 eye, Vector3 aim)
+    {
+        var dir = Vector3.Normalize(aim - eye);
+        var length = Vector3.Distance(eye, aim) + 3f;
+        foreach (var c in _avoid)
+        {
+            if (c.IsDead || !c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var centre = c.Transform.Position + new Vector3(0f, 1.1f, 0f);
+            var t = Math.Clamp(Vector3.Dot(centre - eye, dir), 0f, length);
+            var closest = eye + (dir * t);
+            var off = centre - closest;
+            if (MathF.Abs(off.Y) < 1.1f && new Vector2(off.X, off.Z).Length() < 0.7f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Release()
@@ -123,10 +298,39 @@ public sealed class LevelBot : IDisposable
         _host.Input.SetButton("Fire1", false);
         _host.Input.SetAxis("Vertical", 0f);
         _host.Input.SetAxis("Horizontal", 0f);
+        _host.Input.SetButton("Sprint", false);
         _fireHeld = false;
     }
 
-    private static GameObject? NextTarget(LevelsController controller, Vector3 eye)
+    /// <summary>The walkable floor around everything the level places.</summary>
+    private NavGrid BuildGrid(LevelDescription d)
+    {
+        var min = new Vector2(d.PlayerPosition.X, d.PlayerPosition.Z);
+        var max = min;
+        void Include(Vector3 p)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+
+        foreach (var w in d.Waves)
+        {
+            foreach (var p in w.Props)
+            {
+                Include(p.Position);
+            }
+
+            foreach (var c in w.Characters)
+            {
+                Include(c.Position);
+            }
+        }
+
+        var mask = LayerMask.DefaultRaycastLayers & ~((1 << FpsLayers.Player) | (1 << 13) | (1 << 14));
+        return NavGrid.Sample(PhysicsWorld.For(_host.Engine), min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask);
+    }
+
+    private GameObject? NextTarget(LevelsController controller, Vector3 feet, Vector3 eye)
     {
         var waves = controller.currentLevel?.levelsWave;
         if (waves == null || controller.levelsWave >= waves.Length)
@@ -153,7 +357,7 @@ public sealed class LevelBot : IDisposable
                     continue;
                 }
 
-                var d = Vector3.DistanceSquared(AimPoint(go), eye);
+                var d = RouteLength(feet, eye, AimPoint(go));
                 if (d < bestDistance)
                 {
                     bestDistance = d;
@@ -163,6 +367,20 @@ public sealed class LevelBot : IDisposable
         }
 
         return best;
+    }
+
+    /// <summary>How far the bot has to go for a target: nothing when it is in sight, else the walk.</summary>
+    private float RouteLength(Vector3 feet, Vector3 eye, Vector3 aim)
+    {
+        var straight = Vector3.Distance(eye, aim);
+        var dir = (aim - eye) / MathF.Max(straight, 1e-4f);
+        if (_grid == null || (straight <= EngageDistance && Physics.Raycast(eye, dir, out var hit, straight + 0.5f) && Vector3.Distance(hit.Point, aim) < 0.6f))
+        {
+            return straight;
+        }
+
+        var path = _grid.FindPath(feet, aim);
+        return path.Count == 0 ? straight + 100f : EngageDistance + (path.Count * NavGrid.CellSize);
     }
 
     private static bool IsLiveTarget(GameObject go)
