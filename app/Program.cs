@@ -1,6 +1,36 @@
+using Shatterhouse.Raylib;
+
 namespace Shatterhouse.App;
 
 public static class Program
 {
-    public static int Main() => 0;
+    /// <summary>Exit code for a command line that cannot be run.</summary>
+    public const int BadOptions = 2;
+
+    /// <summary>Exit code when there is no display to open the window on.</summary>
+    public const int NoDisplay = 3;
+
+    public static int Main(string[] args)
+    {
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Shatterhouse: {error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return BadOptions;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        if (!Display.IsAvailable(out var message))
+        {
+            Console.Error.WriteLine($"Shatterhouse: {message}");
+            return NoDisplay;
+        }
+
+        return GameApp.Run(options);
+    }
 }

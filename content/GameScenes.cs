@@ -1,13 +1,18 @@
+using Shatterhouse.Content.Boot;
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Engine;
 
 namespace Shatterhouse.Content;
 
-/// <summary>The scenes of the game's build list, registered by the app at start-up.</summary>
+/// <summary>
+/// The scenes of the game's build list, registered by the app at start-up. The first scene
+/// registered is number 0, where every run starts.
+/// </summary>
 public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(BootScene.Name, BootScene.Build);
         GameplayScene.Register(scenes);
     }
 

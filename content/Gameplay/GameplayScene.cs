@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
@@ -12,8 +13,8 @@ namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
 /// The "Gameplay" scene: the environment, the player, the HUD, the neighbour, the referee and one
-/// level object per valid level file. The level files are read once when the scene is registered,
-/// so building the scene touches no file.
+/// level object per valid level file. The level and house files are read once when the scene is
+/// registered, so building the scene touches no file.
 /// </summary>
 public static class GameplayScene
 {
@@ -24,10 +25,11 @@ public static class GameplayScene
     /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
     public static LevelCatalog Catalog => s_catalog ??= LevelCatalog.Load(LevelCatalog.DefaultFolder);
 
-    /// <summary>Adds "Gameplay" to the build list; reads the level files now when none are given.</summary>
+    /// <summary>Adds "Gameplay" to the build list; reads the house files, and the level files when none are given.</summary>
     public static void Register(SceneManager scenes, LevelCatalog? catalog = null)
     {
         s_catalog = catalog ?? LevelCatalog.Load(LevelCatalog.DefaultFolder);
+        HouseLibrary.LoadAll();
         scenes.Register(SceneName, Build);
     }
 
@@ -55,18 +57,14 @@ public static class GameplayScene
         var catalog = Catalog;
         ApplyLook(scene.Environment);
 
-        // The referee is the first root, so it chooses the level before anything else wakes.
+        // Roots wake in order: the referee first, so it chooses the level and shows its first
+        // wave; the HUD next, so it is there when the props of that wave register.
         var refereeObject = new GameObject("LevelsController");
+        var controller = refereeObject.AddComponent<LevelsController>();
+        var hud = HudBuilder.Build(controller, GameplayAssets.Click);
 
+        // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
-        var sun = new GameObject("Sun", environment.Transform);
-        sun.Transform.LocalEulerAngles = new Vector3(-50f, 35f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Directional;
-            l.Color = Color.FromHex(0xFFE7C4);
-            l.Intensity = 1.1f;
-        });
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), Shapes.WallsLayer);
 
         var storedLevel = PrefsManager.getCurrentLevel();
@@ -101,10 +99,9 @@ public static class GameplayScene
         var tutorialCanvas = new GameObject("TutorialCanvas", active: false);
         var tutorialTriggers = new GameObject("TutorialTriggers", active: false);
 
-        var controller = refereeObject.AddComponent<LevelsController>();
-        var hud = HudBuilder.Build(controller, GameplayAssets.Click);
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        LevelEndHud.Bind(hud);
 
         controller.levels = levels;
         controller.gunsScope = GameplayAssets.Scopes;

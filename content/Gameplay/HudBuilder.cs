@@ -136,7 +136,17 @@ internal static class HudBuilder
         Widgets.Button("DoubleButton", completePanel, "x2", new Vector2(0.5f, 0f), new Vector2(-220f, 60f), new Vector2(100f, 64f), null);
 
         var (pause, pausePanel) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 360f));
-        var sensitivity = Widgets.Node("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 30f)).AddComponent<Slider>();
+        Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 60f), new Vector2(360f, 30f));
+        var track = Widgets.Panel("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 14f), new Color(1f, 1f, 1f, 0.2f));
+        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(180f, 14f), Widgets.Accent);
+        fill.RaycastTarget = false;
+        var handle = Widgets.Panel("Handle", track.Transform, new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(28f, 28f), Widgets.TextColor);
+        var sensitivity = track.GameObject.AddComponent<Slider>(sl =>
+        {
+            sl.TargetGraphic = handle;
+            sl.FillRect = fill.RectTransform;
+            sl.HandleRect = handle.RectTransform;
+        });
         Widgets.Button("ResumeButton", pausePanel, "RESUME", new Vector2(0.5f, 0f), new Vector2(-110f, 56f), new Vector2(190f, 64f), null, Widgets.Accent);
         Widgets.Button("HomeButton", pausePanel, "HOME", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(190f, 64f), null);
 

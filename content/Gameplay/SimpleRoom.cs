@@ -59,6 +59,15 @@ internal static class SimpleRoom
             }
         }
 
+        var sun = new GameObject("Sun", parent) { Layer = Shapes.RoomLightsLayer };
+        sun.Transform.LocalEulerAngles = new Vector3(-50f, 35f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = Color.FromHex(0xFFE7C4);
+            l.Intensity = 1.1f;
+        });
+
         for (var i = 0; i < 2; i++)
         {
             var light = new GameObject("CeilingLight" + (i + 1), parent) { Layer = Shapes.RoomLightsLayer };

@@ -8,16 +8,18 @@ public sealed class House
 {
     private readonly Dictionary<string, Vector3> _anchors = new(StringComparer.Ordinal);
 
-    internal House(GameObject root, bool isFallback)
+    internal House(GameObject root, HouseDescription? description)
     {
         Root = root;
-        IsFallback = isFallback;
+        Description = description;
     }
 
     public GameObject Root { get; }
 
-    /// <summary>True when the named house was missing or broken and only a plain floor was built.</summary>
-    public bool IsFallback { get; }
+    /// <summary>Null when the named house was missing or broken and nothing was built.</summary>
+    public HouseDescription? Description { get; }
+
+    public bool IsFallback => Description == null;
 
     public IReadOnlyDictionary<string, Vector3> Anchors => _anchors;
 

@@ -79,6 +79,12 @@ public static partial class LevelFileReader
             return Fail(fileName, $"{fileName}: the file is {utf8.Length} bytes, more than a level file can be ({MaxFileBytes})");
         }
 
+        // Some editors save a byte-order mark, which the JSON parser refuses.
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            utf8 = utf8[3..];
+        }
+
         JsonDocument doc;
         try
         {

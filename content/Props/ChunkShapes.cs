@@ -35,7 +35,7 @@ public static class ChunkShapes
         {
             list[i] = material switch
             {
-                PropMaterial.Glass => Prism(rng, 0.1f),
+                PropMaterial.Glass => Prism(rng, 0.15f),
                 PropMaterial.Ceramic => Prism(rng, 0.22f),
                 PropMaterial.Fruit => Prism(rng, 0.55f),
                 PropMaterial.Wood => i % 2 == 0
@@ -51,7 +51,12 @@ public static class ChunkShapes
 
     private static float Jit(Random rng, float v) => v * (0.8f + (float)(rng.NextDouble() * 0.4));
 
-    private static ChunkShape Box(Vector3 size) => new(Mesh.Box(size), null, size, size.X * size.Y * size.Z);
+    // Every shape spans at most one unit, so a chunk's scale is its largest size.
+    private static ChunkShape Box(Vector3 size)
+    {
+        size /= MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return new(Mesh.Box(size), null, size, size.X * size.Y * size.Z);
+    }
 
     /// <summary>A triangle of about unit width extruded by <paramref name="thickness"/>, centred on its centre of mass.</summary>
     private static ChunkShape Prism(Random rng, float thickness)
@@ -74,6 +79,17 @@ public static class ChunkShapes
         }
 
         var centre = (tri[0] + tri[1] + tri[2]) / 3f;
+        var min = Vector2.Min(tri[0], Vector2.Min(tri[1], tri[2]));
+        var max = Vector2.Max(tri[0], Vector2.Max(tri[1], tri[2]));
+        var span = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), thickness);
+        for (var k = 0; k < 3; k++)
+        {
+            tri[k] = (tri[k] - centre) / span;
+        }
+
+        centre = Vector2.Zero;
+        cross /= span * span;
+        thickness /= span;
         var h = thickness * 0.5f;
         var points = new Vector3[6];
         for (var k = 0; k < 3; k++)

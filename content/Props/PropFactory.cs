@@ -291,7 +291,7 @@ public static class PropFactory
         var rng = new Random(HashCode.Combine(look.Material, count, bounds.Size.X));
         var density = PropLooks.Density(look.Material);
         var chunks = new GameObject[count];
-        var massSum = 0f;
+        var lightest = float.MaxValue;
         for (var i = 0; i < count; i++)
         {
             var (mesh, m, color) = PickPart(parts, rng);
@@ -310,7 +310,7 @@ public static class PropFactory
             var outward = p - bounds.Center;
             outward = outward.LengthSquared() < 1e-6f ? Vector3.UnitY : Vector3.Normalize(outward + new Vector3(0, 0.35f, 0));
             var shape = shapes[i % shapes.Count];
-            var s = size * (0.75f + ((float)rng.NextDouble() * 0.5f));
+            var s = Math.Clamp(size * (0.75f + ((float)rng.NextDouble() * 0.5f)), 0.04f, 0.15f);
             var chunk = new GameObject(engine, "Chunk" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), container.Transform, active: false) { Layer = DebrisLayer };
             chunk.Transform.LocalPosition = p;
 
@@ -319,7 +319,7 @@ public static class PropFactory
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)rng.NextDouble() * MathF.Tau);
             chunk.Transform.LocalScale = new Vector3(s);
             var mass = MathF.Max(0.005f, shape.Volume * s * s * s * density);
-            massSum += mass;
+            lightest = MathF.Min(lightest, mass);
             chunk.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = shape.Mesh;
@@ -360,12 +360,12 @@ public static class PropFactory
             set.Setup(chunks);
         });
 
-        // One step of force F moves a chunk of mass m at F dt / m; one step of torque T spins it at
-        // T dt / I, and the draw r reaches 5, so the quickest spin stays near 12 rad/s.
-        var mean = massSum / count;
+        // One step of force F moves a chunk of mass m at F dt / m: the lightest leaves at the burst
+        // speed, heavier ones slower, as real pieces do. One step of torque T spins it at T dt / I,
+        // and the draw r reaches 5, so the quickest spin stays near 12 rad/s.
         var dt = engine.Clock.FixedDeltaTime;
-        force = mean * look.BurstSpeed / dt;
-        var inertia = mean * size * size / 6f;
+        force = lightest * look.BurstSpeed / dt;
+        var inertia = lightest * size * size / 6f;
         spin = 12f * inertia / (5f * dt);
         return chunks;
     }

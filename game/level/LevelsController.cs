@@ -107,7 +107,8 @@ public partial class LevelsController : Behaviour
             level?.SetActive(false);
         }
 
-        var index = PickLevel(storedLevel);
+        // Read again: the development switch may just have erased the store.
+        var index = PickLevel(PrefsManager.getCurrentLevel());
         if (index < 0)
         {
             Log.Error("LevelsController: no level object to play; the level is not set up.");

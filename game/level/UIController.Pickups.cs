@@ -19,6 +19,7 @@ public partial class UIController
         }
 
         PickButton?.SetActive(false);
+        StartHintsAndPause();
     }
 
     private void StopListeningToWeapons()

@@ -56,6 +56,7 @@ public sealed class Engine : IDisposable
         Input = new InputState();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
+        Platform = new HeadlessPlatformServices(this);
         Interface = new InterfaceSystem(this);
         _systems.Add(Interface);
         s_current = this;
@@ -80,6 +81,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The persistent key-value store (null when the engine runs without one).</summary>
     public KeyValueStore? Store { get; }
+
+    /// <summary>The device services (quit, pages, captures, quality); the host replaces the headless default.</summary>
+    public IPlatformServices Platform { get; set; }
 
     /// <summary>The enabled renderers, lights, cameras, particles, outlines, terrains and canvases (what a backend draws).</summary>
     public RenderWorld Render { get; } = new();

@@ -24,6 +24,8 @@ public sealed class HeadlessHost : IDisposable
         var paths = DataPaths.Under(DataDirectory);
         var store = KeyValueStore.Open(paths.Saves, log);
         Engine = new Engine(new EngineOptions { Log = log, Paths = paths, Store = store });
+        Platform = new HeadlessPlatformServices(Engine);
+        Engine.Platform = Platform;
     }
 
     public Engine Engine { get; }
@@ -34,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
     public float FrameDelta { get; set; }
 
     public InputState Input => Engine.Input;
+
+    /// <summary>The recorded platform calls (quit, opened pages, captures, quality).</summary>
+    public HeadlessPlatformServices Platform { get; }
 
     public KeyValueStore Store => Engine.Store!;
 

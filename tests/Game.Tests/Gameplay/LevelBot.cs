@@ -293,6 +293,18 @@ public sealed class LevelBot : IDisposable
         return true;
     }
 
+    /// <summary>Feeds this frame's mouse movement that turns the view onto <paramref name="point"/>.</summary>
+    public void LookAt(FirstPersonWalker walker, Vector3 point)
+    {
+        var to = point - walker.EyePosition;
+        var flat = new Vector2(to.X, to.Z);
+        var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
+        var pitch = MathF.Atan2(to.Y, flat.Length()) * MathUtil.Rad2Deg;
+        var k = walker.DegreesPerPixel;
+        _host.Input.AddAxisDelta("Mouse X", -MathUtil.Wrap(yaw - walker.Yaw) / k);
+        _host.Input.AddAxisDelta("Mouse Y", (pitch - walker.Pitch) / k);
+    }
+
     private void Release()
     {
         _host.Input.SetButton("Fire1", false);
@@ -420,6 +432,14 @@ public sealed class LevelBot : IDisposable
 
     public void Dispose()
     {
+        // Tear the scene down as a scene change would, so no static list or instance keeps
+        // objects of this engine into the next test.
+        var roots = new List<GameObject>(_host.Scenes.ActiveScene.RootObjects);
+        foreach (var root in roots)
+        {
+            _host.Engine.DestroyImmediate(root);
+        }
+
         WeaponHits.Hook = null;
         _host.Dispose();
     }

@@ -18,15 +18,15 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_bot_runs_out_of_time_when_the_limit_is_shorter_than_its_fastest_run()
+    public void The_bot_runs_out_of_time_when_half_the_targets_stand_too_far_for_the_limit()
     {
         var shipped = LevelCatalog.Load(LevelCatalog.DefaultFolder).Get(0)!;
         var rushed = shipped with { LevelTime = 3, Time3Star = 2, Time2Star = 1 };
-        var withWalls = shipped.Waves[0] with
+        var withFarProps = shipped.Waves[0] with
         {
-            Props = [.. shipped.Waves[0].Props, .. shipped.Waves[0].Props.Select(p => p with { Position = p.Position with { Z = p.Position.Z - 8f } })],
+            Props = [.. shipped.Waves[0].Props, .. shipped.Waves[0].Props.Select(p => p with { Position = p.Position with { Z = p.Position.Z - 25f } })],
         };
-        rushed = rushed with { Waves = [withWalls with { LevelsProp = withWalls.CountTargets() }] };
+        rushed = rushed with { Waves = [withFarProps with { LevelsProp = withFarProps.CountTargets() }] };
 
         using var bot = new LevelBot(LevelCatalog.FromLevels([rushed]));
         var result = bot.Play(1);

@@ -44,6 +44,10 @@ public sealed class LevelFileReaderTests
         Assert.Equal((2, 1), (level.Waves[1].LevelsProp, level.Waves[1].LevelsFriendly));
         Assert.Equal("ZombieNPC", level.Waves[1].Characters[0].ObjectName);
         Assert.Equal("Pickup_Bow", level.Pickups[0].ObjectName);
+
+        // Editors that save with a byte-order mark make the same level.
+        byte[] withMark = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Valid)];
+        Assert.Equal(level.StartMessage, LevelFileReader.Parse("level03.json", withMark).Level?.StartMessage);
     }
 
     public static TheoryData<string, string, string> Broken => new()

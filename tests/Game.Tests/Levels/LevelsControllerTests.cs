@@ -288,8 +288,8 @@ public sealed class LevelsControllerTests
     [Fact]
     public void The_development_switch_erases_the_store_at_each_normal_start()
     {
-        using var f = LevelFixture.Start(new LevelPlan { ClearPrefs = true }, h => h.Store.SetInt("PlayerTotalCash", 900));
+        using var f = LevelFixture.Start(new LevelPlan { ClearPrefs = true, LevelObjects = 2, StoredLevel = 1 }, h => h.Store.SetInt("PlayerTotalCash", 900));
         Assert.False(f.Host.Store.HasKey("PlayerTotalCash"));
-        Assert.NotNull(f.Controller.currentLevel);
+        Assert.Same(f.LevelObjects[0].GetComponent<Level>(), f.Controller.currentLevel);   // the erased store says level 0
     }
 }

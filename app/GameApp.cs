@@ -1,0 +1,134 @@
+using System.Reflection;
+using Shatterhouse.Content;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Raylib;
+
+namespace Shatterhouse.App;
+
+/// <summary>Builds the engine with the game's folders, log, store and scenes, and runs it in the desktop window.</summary>
+public static class GameApp
+{
+    public const string PackageIdentifier = "com.shatterhouse.game";
+
+    /// <summary>Input scripts are small text files; anything bigger is a mistake.</summary>
+    public const long MaxInputScriptBytes = 1024 * 1024;
+
+    /// <summary>The options the game was started with (the ads stand-in reads <see cref="AppOptions.Ads"/>).</summary>
+    public static AppOptions Options { get; private set; } = new();
+
+    /// <summary>The app's version text: the informational version without its build suffix.</summary>
+    public static string Version
+    {
+        get
+        {
+            var info = typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (string.IsNullOrEmpty(info))
+            {
+                return typeof(GameApp).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+            }
+
+            var plus = info.IndexOf('+');
+            return plus >= 0 ? info[..plus] : info;
+        }
+    }
+
+    public static int Run(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        InputScript? script = null;
+        if (options.InputScript != null && !TryLoadScript(options.InputScript, out script, out var scriptError))
+        {
+            Console.Error.WriteLine($"Shatterhouse: {scriptError}");
+            return 2;
+        }
+
+        var paths = DataPaths.Resolve(options.DataDir);
+        using var log = new LogBook();
+        try
+        {
+            log.AttachFile(paths.LogFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Shatterhouse: the log file {paths.LogFile} cannot be written ({ex.Message}); logging to memory only.");
+        }
+
+        Directory.CreateDirectory(paths.Saves);
+        var store = KeyValueStore.Open(paths.Saves, log);
+        using var engine = new Engine.Engine(new EngineOptions { Log = log, Paths = paths, Store = store });
+        Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
+
+        GameScenes.Register(engine.Scenes);
+        if (options.Scene != null && SmokeTestScenes.Has(options.Scene))
+        {
+            SmokeTestScenes.Register(engine.Scenes);
+        }
+
+        var first = options.Scene ?? engine.Scenes.NameOf(0);
+        if (first == null || engine.Scenes.IndexOf(first) < 0)
+        {
+            Console.Error.WriteLine($"Shatterhouse: there is no scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.BuildList)}");
+            return 2;
+        }
+
+        var settings = new DesktopSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Hidden = options.Hidden,
+            FixedStep = options.FixedStep,
+            ExitAfterFrames = options.ExitAfterFrames,
+            Screenshots = [.. options.Screenshots.Select(s => (s.Frame, s.Path))],
+            InputScript = script,
+            Version = Version,
+            PackageIdentifier = PackageIdentifier,
+        };
+
+        var code = DesktopHost.Run(engine, settings, first);
+        if (code == DesktopHost.WindowFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
+        }
+
+        return code;
+    }
+
+    /// <summary>Reads and checks an input script file; <paramref name="error"/> names the file and the bad line.</summary>
+    public static bool TryLoadScript(string path, out InputScript? script, out string error)
+    {
+        script = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = $"the input script {path} does not exist";
+                return false;
+            }
+
+            if (info.Length > MaxInputScriptBytes)
+            {
+                error = $"the input script {path} is larger than {MaxInputScriptBytes / 1024} KB";
+                return false;
+            }
+
+            script = InputScript.Parse(File.ReadAllText(path));
+            error = string.Empty;
+            return true;
+        }
+        catch (InputScriptException ex)
+        {
+            error = $"{path}: {ex.Message}";
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"the input script {path} cannot be read ({ex.Message})";
+            return false;
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Shatterhouse.Ads;
+using Shatterhouse.Content.Ui;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Audio;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Game.Advertising;
+using Shatterhouse.Game.Data;
+
+namespace Shatterhouse.Content.Boot;
+
+/// <summary>
+/// The first scene of the build list: the advertising manager, which hands over to the next
+/// scene at once, the message popup and the video overlay. All three are kept for the whole run.
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "Splash";
+
+    /// <summary>The scene the run continues with.</summary>
+    public static string NextSceneName { get; set; } = "Gameplay";
+
+    /// <summary>Popups draw over every game dialog, under the video overlay.</summary>
+    public const int PopupSortOrder = 20000;
+
+    public static void Build(Scene scene)
+    {
+        var ads = new GameObject("AdsManager");
+        ads.AddComponent<AdsManager>(m => m.nextSceneName = NextSceneName);
+        BuildPopup();
+        RewardedVideoOverlay.Build(Shatterhouse.Engine.Engine.RequireCurrent());
+    }
+
+    /// <summary>The message popup with its "complete" and "fail" panels.</summary>
+    public static GenericPopup BuildPopup()
+    {
+        var root = DialogWidgets.Canvas("GenericPopup", PopupSortOrder);
+        var source = root.AddComponent<AudioSource>();
+        var complete = Panel(root.Transform, "complete", DialogWidgets.TitleColor, Chime("popup-complete", 660f, 990f), withConfetti: true);
+        var fail = Panel(root.Transform, "fail", new Color(1f, 0.45f, 0.4f), Chime("popup-fail", 440f, 330f), withConfetti: false);
+        return root.AddComponent<GenericPopup>(p =>
+        {
+            p.startAudioSource = source;
+            p.popups = [complete, fail];
+        });
+    }
+
+    private static Popup Panel(Transform parent, string name, Color headingColor, AudioClip clip, bool withConfetti)
+    {
+        var panel = DialogWidgets.Backdrop("Popup " + name, parent, active: true);
+        var box = DialogWidgets.Panel("Box", panel.Transform, new Vector2(620f, 340f));
+        var heading = DialogWidgets.Label("Heading", box.Transform, string.Empty, 40f, new Vector2(0f, 105f), color: headingColor);
+        var description = DialogWidgets.Label("Description", box.Transform, string.Empty, 28f, new Vector2(0f, 10f), new Vector2(560f, 110f));
+        var ok = DialogWidgets.Button("Ok", box.Transform, "OK", new Vector2(0f, -110f));
+        DialogWidgets.Shortcut(ok, Key.Return, priority: 10);
+        DialogWidgets.Shortcut(ok, Key.Escape, priority: 10);
+
+        GameObject? confetti = null;
+        if (withConfetti)
+        {
+            // A one-time celebration strip over the first congratulation of the run.
+            confetti = new GameObject("Confetti", box.Transform, active: false);
+            confetti.AddComponent<RectTransform>(r =>
+            {
+                r.SizeDelta = new Vector2(620f, 24f);
+                r.AnchoredPosition = new Vector2(0f, 182f);
+            });
+            confetti.AddComponent<Image>(i => i.Color = new Color(1f, 0.8f, 0.2f));
+        }
+
+        return new Popup
+        {
+            popupName = name,
+            panel = panel,
+            heading = heading,
+            description = description,
+            audio = clip,
+            btn_ok = ok,
+            additionalObjs = confetti == null ? [] : [confetti],
+        };
+    }
+
+    /// <summary>A short two-note chime, made at start (nothing is shipped).</summary>
+    private static AudioClip Chime(string name, float first, float second)
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 3];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / rate;
+            var f = i < samples.Length / 2 ? first : second;
+            var fade = 1f - ((float)i / samples.Length);
+            samples[i] = 0.25f * fade * MathF.Sin(2f * MathF.PI * f * t);
+        }
+
+        return AudioClip.FromSamples(name, samples, rate);
+    }
+}

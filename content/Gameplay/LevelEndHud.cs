@@ -1,0 +1,158 @@
+using System.Numerics;
+using Shatterhouse.Content.Ui;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Content.Gameplay;
+
+/// <summary>
+/// The level-end, continue, hint and pause parts of the HUD: binds the buttons the HUD builder
+/// lays out to their actions, completes the level-complete dialog with its home button and the
+/// pause dialog with a visible sensitivity slider, and puts pause on Escape.
+/// </summary>
+internal static class LevelEndHud
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Bind(HudObjects objects)
+    {
+        var hud = objects.Hud;
+
+        Bind(objects.LevelsHud, "PauseButton", hud.OnCLickPause);
+        Bind(hud.HintButton, null, hud.OnHintButton);
+
+        // The game-over screen leaves the level; a failed level is not resumed.
+        var replayAfterLoss = Bind(hud.gameOverDialog, "Panel/ReplayButton", hud.OnCLickReplay);
+        Bind(hud.gameOverDialog, "Panel/HomeButton", hud.OnCLickHome);
+        Answer(replayAfterLoss, Key.Return);
+
+        var next = Bind(hud.levelCompleteDialog, "Panel/NextLevelButton", hud.OnCLickNextLevel);
+        var replay = Bind(hud.levelCompleteDialog, "Panel/ReplayButton", hud.OnCLickReplay);
+        var doubled = Bind(hud.levelCompleteDialog, "Panel/DoubleButton", hud.OnDoubleReward);
+        var completePanel = hud.levelCompleteDialog?.Transform.Find("Panel");
+        if (completePanel != null)
+        {
+            Widgets.Button("HomeButton", completePanel, "HOME", new Vector2(0.5f, 0f), new Vector2(80f, 60f), new Vector2(150f, 64f), hud.OnCLickHome);
+            Place(doubled, -240f, 150f, "x2 VIDEO");
+            Place(replay, -80f, 150f, null);
+            Place(next, 240f, 150f, null);
+            Caption(completePanel, "REWARD", 10f);
+            Caption(completePanel, "TIME", -30f);
+            Caption(completePanel, "HINTS", -66f);
+        }
+
+        Answer(next, Key.Return);
+
+        Bind(hud.pauseDialog, "Panel/ResumeButton", hud.OnCLickUnPause);
+        Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
+        if (hud.sensitivitySlider is { } slider && hud.pauseDialog?.Transform.Find("Panel") is { } pausePanel)
+        {
+            DressSlider(slider);
+            Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 56f), new Vector2(360f, 30f));
+        }
+
+        Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue);
+        Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks);
+
+        hud.GameObject.AddComponent<PauseKey>(k => k.hud = hud);
+    }
+
+    private static Button? Bind(GameObject? root, string? path, Action action)
+    {
+        var target = root == null ? null : path == null ? root.Transform : root.Transform.Find(path);
+        var button = target?.GameObject.GetComponent<Button>();
+        if (button == null)
+        {
+            Log.Warn($"Gameplay HUD: no button at {root?.Name}/{path}; it does nothing.");
+            return null;
+        }
+
+        button.OnClick.AddListener(action);
+        return button;
+    }
+
+    private static void Answer(Button? button, Key key)
+    {
+        if (button != null)
+        {
+            // Below the popups, so a popup over the dialog takes the key.
+            DialogWidgets.Shortcut(button, key);
+        }
+    }
+
+    private static void Place(Button? button, float x, float width, string? caption)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        var rect = button.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = new Vector2(x, 60f);
+        rect.SizeDelta = new Vector2(width, 64f);
+        var label = button.GetComponentInChildren<Text>(includeInactive: true);
+        if (label != null)
+        {
+            label.RectTransform.SizeDelta = rect.SizeDelta;
+            if (caption != null)
+            {
+                label.Content = caption;
+            }
+        }
+    }
+
+    private static void Caption(Transform panel, string caption, float y) =>
+        Widgets.Label(caption + "Caption", panel, caption, Widgets.Small, Centre, new Vector2(-170f, y), new Vector2(140f, 30f), TextAnchor.MiddleRight);
+
+    private static void DressSlider(Slider slider)
+    {
+        var track = slider.GameObject;
+        track.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.15f));
+        slider.TargetGraphic = track.GetComponent<Image>();
+        var fillArea = Widgets.Fill("Fill", track.Transform);
+        fillArea.AddComponent<Image>(i =>
+        {
+            i.Color = Widgets.Accent;
+            i.RaycastTarget = false;
+        });
+        var handle = Widgets.Node("Handle", track.Transform, Vector2.Zero, Centre, Vector2.Zero, new Vector2(22f, 0f));
+        var handleRect = handle.GetComponent<RectTransform>()!;
+        handleRect.SizeDelta = new Vector2(22f, 12f);
+        handle.AddComponent<Image>(i =>
+        {
+            i.Color = Widgets.TextColor;
+            i.RaycastTarget = false;
+        });
+        slider.FillRect = fillArea.GetComponent<RectTransform>();
+        slider.HandleRect = handleRect;
+    }
+}
+
+/// <summary>
+/// Escape pauses a level being played and resumes a paused one. Whether the level was playable
+/// is judged by the end of the previous frame, so the Escape that closes another dialog this
+/// frame does not also open the pause dialog.
+/// </summary>
+internal sealed class PauseKey : Behaviour
+{
+    public UIController? hud;
+
+    private bool _couldPauseLastFrame;
+
+    protected override void Update()
+    {
+        if (hud == null || !GameObject.Engine.Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (_couldPauseLastFrame || (hud.pauseDialog != null && hud.pauseDialog.ActiveSelf))
+        {
+            hud.OnPauseKey();
+        }
+    }
+
+    protected override void LateUpdate() => _couldPauseLastFrame = hud != null && hud.CanPause;
+}

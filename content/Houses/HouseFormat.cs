@@ -1,0 +1,551 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Shatterhouse.Engine;
+
+namespace Shatterhouse.Content.Houses;
+
+/// <summary>
+/// Reads house files (content/houses/*.json). Every value is checked on the way in, so the
+/// builder can trust what it gets; the first fault is reported with the file and the field path.
+/// </summary>
+public static class HouseFormat
+{
+    /// <summary>Smallest gap left between an opening and a wall end or another opening.</summary>
+    public const float OpeningMargin = 0.1f;
+
+    private const float Eps = 0.01f;
+
+    /// <summary>Parses and validates a house file's text; <paramref name="source"/> names it in errors.</summary>
+    /// <exception cref="HouseFormatException">The text is not a valid house.</exception>
+    public static HouseDescription Parse(string json, string source)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 32 });
+        }
+        catch (JsonException ex)
+        {
+            throw new HouseFormatException(source, "(file)", $"not valid JSON ({ex.Message})");
+        }
+
+        using (doc)
+        {
+            var r = new Reader(source);
+            return r.House(doc.RootElement);
+        }
+    }
+
+    /// <summary>Like <see cref="Parse"/> but answers with an error text instead of throwing.</summary>
+    public static bool TryParse(string json, string source, out HouseDescription? house, out string? error)
+    {
+        try
+        {
+            house = Parse(json, source);
+            error = null;
+            return true;
+        }
+        catch (HouseFormatException ex)
+        {
+            house = null;
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    private sealed class Reader(string source)
+    {
+        private HouseFormatException Fail(string field, string problem) => new(source, field, problem);
+
+        public HouseDescription House(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail("(file)", "must be a JSON object");
+            }
+
+            var name = RequiredString(root, "name", "name");
+            var thickness = OptionalNumber(root, "wallThickness", "wallThickness", 0.12f, 0.05f, 0.5f);
+            var palette = root.TryGetProperty("palette", out var p) ? Palette(p, "palette") : new HousePalette();
+            var sun = root.TryGetProperty("sun", out var s) ? Sun(s, "sun") : new SunDescription();
+            if (!root.TryGetProperty("rooms", out var roomsEl) || roomsEl.ValueKind != JsonValueKind.Array)
+            {
+                throw Fail("rooms", "must be a list of rooms");
+            }
+
+            if (roomsEl.GetArrayLength() == 0)
+            {
+                throw Fail("rooms", "a house needs at least one room");
+            }
+
+            var rooms = new List<RoomDescription>();
+            var i = 0;
+            foreach (var el in roomsEl.EnumerateArray())
+            {
+                rooms.Add(Room(el, $"rooms[{i}]", thickness));
+                i++;
+            }
+
+            CheckRoomsApart(rooms);
+            return new HouseDescription { Name = name, Source = source, Palette = palette, Sun = sun, WallThickness = thickness, Rooms = rooms };
+        }
+
+        private void CheckRoomsApart(List<RoomDescription> rooms)
+        {
+            for (var a = 0; a < rooms.Count; a++)
+            {
+                for (var b = a + 1; b < rooms.Count; b++)
+                {
+                    var ra = rooms[a];
+                    var rb = rooms[b];
+                    if (ra.Name == rb.Name)
+                    {
+                        throw Fail($"rooms[{b}].name", $"\"{rb.Name}\" is used by rooms[{a}] already");
+                    }
+
+                    var overlapX = MathF.Min(ra.Max.X, rb.Max.X) - MathF.Max(ra.Min.X, rb.Min.X);
+                    var overlapZ = MathF.Min(ra.Max.Y, rb.Max.Y) - MathF.Max(ra.Min.Y, rb.Min.Y);
+                    var overlapY = MathF.Min(ra.FloorY + ra.Height, rb.FloorY + rb.Height) - MathF.Max(ra.FloorY, rb.FloorY);
+                    if (overlapX > Eps && overlapZ > Eps && overlapY > Eps)
+                    {
+                        throw Fail($"rooms[{b}].min", $"room \"{rb.Name}\" overlaps room \"{ra.Name}\"");
+                    }
+                }
+            }
+        }
+
+        private RoomDescription Room(JsonElement el, string path, float thickness)
+        {
+            RequireObject(el, path);
+            var name = RequiredString(el, "name", path + ".name");
+            var kind = OptionalEnum(el, "kind", path + ".kind", RoomKind.living);
+            var min = Vec2(el, "min", path + ".min", required: true, positive: false);
+            var size = Vec2(el, "size", path + ".size", required: true, positive: true);
+            if (size.X < 1f || size.Y < 1f || size.X > 60f || size.Y > 60f)
+            {
+                throw Fail(path + ".size", "each side must be between 1 and 60 metres");
+            }
+
+            var floorY = OptionalNumber(el, "floorY", path + ".floorY", 0f, -20f, 50f);
+            var height = OptionalNumber(el, "height", path + ".height", 2.8f, 2.1f, 8f);
+            var ceiling = OptionalBool(el, "ceiling", path + ".ceiling", true);
+            var open = new List<WallSide>();
+            if (el.TryGetProperty("open", out var openEl))
+            {
+                if (openEl.ValueKind != JsonValueKind.Array)
+                {
+                    throw Fail(path + ".open", "must be a list of wall sides");
+                }
+
+                var k = 0;
+                foreach (var side in openEl.EnumerateArray())
+                {
+                    open.Add(EnumValue<WallSide>(side, $"{path}.open[{k}]"));
+                    k++;
+                }
+            }
+
+            var room = new RoomDescription
+            {
+                Name = name,
+                Kind = kind,
+                Min = min,
+                Size = size,
+                FloorY = floorY,
+                Height = height,
+                Ceiling = ceiling,
+                OpenSides = open,
+                WallColor = OptionalColor(el, "wallColor", path + ".wallColor"),
+                FloorColor = OptionalColor(el, "floorColor", path + ".floorColor"),
+            };
+
+            var openings = List(el, "openings", path, (o, p) => Opening(o, p, room, thickness));
+            CheckOpeningsApart(openings, path);
+            var furniture = List(el, "furniture", path, (f, p) => Furniture(f, p, room, thickness));
+            List<LightDescription>? lights = null;
+            if (el.TryGetProperty("lights", out _))
+            {
+                lights = List(el, "lights", path, (l, p) => Light(l, p, room));
+            }
+
+            return new RoomDescription
+            {
+                Name = room.Name,
+                Kind = room.Kind,
+                Min = room.Min,
+                Size = room.Size,
+                FloorY = room.FloorY,
+                Height = room.Height,
+                Ceiling = room.Ceiling,
+                OpenSides = room.OpenSides,
+                WallColor = room.WallColor,
+                FloorColor = room.FloorColor,
+                Openings = openings,
+                Furniture = furniture,
+                Lights = lights,
+            };
+        }
+
+        private void CheckOpeningsApart(List<OpeningDescription> openings, string path)
+        {
+            for (var a = 0; a < openings.Count; a++)
+            {
+                for (var b = a + 1; b < openings.Count; b++)
+                {
+                    var oa = openings[a];
+                    var ob = openings[b];
+                    if (oa.Wall == ob.Wall && oa.Start < ob.End + OpeningMargin && ob.Start < oa.End + OpeningMargin)
+                    {
+                        throw Fail($"{path}.openings[{b}].at", $"overlaps openings[{a}] on the {ob.Wall} wall");
+                    }
+                }
+            }
+        }
+
+        private OpeningDescription Opening(JsonElement el, string path, RoomDescription room, float thickness)
+        {
+            RequireObject(el, path);
+            var wall = RequiredEnum<WallSide>(el, "wall", path + ".wall");
+            var kind = RequiredEnum<OpeningKind>(el, "kind", path + ".kind");
+            if (room.OpenSides.Contains(wall))
+            {
+                throw Fail(path + ".wall", $"the {wall} side of \"{room.Name}\" is open and has no wall");
+            }
+
+            var defaultWidth = kind switch { OpeningKind.door => 0.9f, OpeningKind.window => 1.2f, _ => 1.6f };
+            var defaultHeight = kind switch { OpeningKind.door => 2.05f, OpeningKind.window => 2.1f, _ => room.Height };
+            var width = OptionalNumber(el, "width", path + ".width", defaultWidth, 0.4f, 50f);
+            var at = RequiredNumber(el, "at", path + ".at");
+            var length = room.WallLength(wall);
+
+            // East and west walls sit between the north and south ones, so their usable run is shorter.
+            var low = (wall is WallSide.east or WallSide.west ? thickness : 0f) + OpeningMargin;
+            var high = length - low;
+            if (at - (width * 0.5f) < low - Eps || at + (width * 0.5f) > high + Eps)
+            {
+                throw Fail(path + ".at", $"the opening ({at - (width * 0.5f):0.##} to {at + (width * 0.5f):0.##} m) must lie between {low:0.##} and {high:0.##} m of the {length:0.##} m {wall} wall");
+            }
+
+            var height = OptionalNumber(el, "height", path + ".height", MathF.Min(defaultHeight, room.Height), 0.3f, room.Height);
+            var sill = 0f;
+            if (kind == OpeningKind.window)
+            {
+                sill = OptionalNumber(el, "sill", path + ".sill", 0.9f, 0f, room.Height);
+                if (sill >= height - 0.2f)
+                {
+                    throw Fail(path + ".sill", $"the sill ({sill:0.##} m) must be at least 0.2 m below the window's top ({height:0.##} m)");
+                }
+            }
+            else if (el.TryGetProperty("sill", out _))
+            {
+                throw Fail(path + ".sill", "only windows have a sill");
+            }
+
+            return new OpeningDescription { Wall = wall, Kind = kind, At = at, Width = width, Height = height, Sill = sill };
+        }
+
+        private FurnitureDescription Furniture(JsonElement el, string path, RoomDescription room, float thickness)
+        {
+            RequireObject(el, path);
+            var type = RequiredEnum<FurnitureType>(el, "type", path + ".type");
+            string? id = null;
+            if (el.TryGetProperty("id", out var idEl))
+            {
+                id = StringValue(idEl, path + ".id");
+                if (id.Length == 0)
+                {
+                    throw Fail(path + ".id", "must not be empty");
+                }
+            }
+
+            var at = Vec2(el, "at", path + ".at", required: true, positive: false);
+            var rotation = OptionalNumber(el, "rotation", path + ".rotation", 0f, -360f, 360f);
+            Vector3? size = null;
+            if (el.TryGetProperty("size", out var sizeEl))
+            {
+                size = Vec3(sizeEl, path + ".size", positive: true);
+            }
+
+            var color = OptionalColor(el, "color", path + ".color");
+            var s = size ?? FurnitureSizes.Default(type);
+            if (s.Y > room.Height)
+            {
+                throw Fail(path + ".size", $"{s.Y:0.##} m is taller than the room ({room.Height:0.##} m)");
+            }
+
+            // The turned footprint must stay inside the walls.
+            var rad = rotation * MathUtil.Deg2Rad;
+            var halfX = (MathF.Abs(MathF.Cos(rad)) * s.X * 0.5f) + (MathF.Abs(MathF.Sin(rad)) * s.Z * 0.5f);
+            var halfZ = (MathF.Abs(MathF.Sin(rad)) * s.X * 0.5f) + (MathF.Abs(MathF.Cos(rad)) * s.Z * 0.5f);
+            var inner = thickness - Eps;
+            if (at.X - halfX < inner || at.X + halfX > room.Size.X - inner || at.Y - halfZ < inner || at.Y + halfZ > room.Size.Y - inner)
+            {
+                throw Fail(path + ".at", $"the {type} ({halfX * 2f:0.##} x {halfZ * 2f:0.##} m) at {at.X:0.##}, {at.Y:0.##} does not fit inside the walls of \"{room.Name}\" ({room.Size.X:0.##} x {room.Size.Y:0.##} m)");
+            }
+
+            return new FurnitureDescription { Type = type, Id = id, At = at, Rotation = rotation, Size = size, Color = color };
+        }
+
+        private LightDescription Light(JsonElement el, string path, RoomDescription room)
+        {
+            RequireObject(el, path);
+            if (!el.TryGetProperty("at", out var atEl))
+            {
+                throw Fail(path + ".at", "is required");
+            }
+
+            var at = Vec3(atEl, path + ".at", positive: false);
+            if (at.X < 0f || at.Z < 0f || at.X > room.Size.X || at.Z > room.Size.Y || at.Y < 0f || at.Y > room.Height)
+            {
+                throw Fail(path + ".at", $"must lie inside the room \"{room.Name}\"");
+            }
+
+            return new LightDescription
+            {
+                At = at,
+                Color = OptionalColor(el, "color", path + ".color") ?? Color.FromHex(0xFFD9A0),
+                Intensity = OptionalNumber(el, "intensity", path + ".intensity", 1f, 0f, 10f),
+                Range = OptionalNumber(el, "range", path + ".range", 7f, 0.5f, 50f),
+            };
+        }
+
+        private HousePalette Palette(JsonElement el, string path)
+        {
+            RequireObject(el, path);
+            var d = new HousePalette();
+            return new HousePalette
+            {
+                Wall = OptionalColor(el, "wall", path + ".wall") ?? d.Wall,
+                Floor = OptionalColor(el, "floor", path + ".floor") ?? d.Floor,
+                Ceiling = OptionalColor(el, "ceiling", path + ".ceiling") ?? d.Ceiling,
+                Trim = OptionalColor(el, "trim", path + ".trim") ?? d.Trim,
+                Door = OptionalColor(el, "door", path + ".door") ?? d.Door,
+                Wood = OptionalColor(el, "wood", path + ".wood") ?? d.Wood,
+                Fabric = OptionalColor(el, "fabric", path + ".fabric") ?? d.Fabric,
+                Accent1 = OptionalColor(el, "accent1", path + ".accent1") ?? d.Accent1,
+                Accent2 = OptionalColor(el, "accent2", path + ".accent2") ?? d.Accent2,
+                Metal = OptionalColor(el, "metal", path + ".metal") ?? d.Metal,
+            };
+        }
+
+        private SunDescription Sun(JsonElement el, string path)
+        {
+            RequireObject(el, path);
+            var d = new SunDescription();
+            var dir = d.Direction;
+            if (el.TryGetProperty("direction", out var dirEl))
+            {
+                dir = Vec3(dirEl, path + ".direction", positive: false);
+                if (dir.LengthSquared() < 1e-6f)
+                {
+                    throw Fail(path + ".direction", "must not be zero");
+                }
+            }
+
+            return new SunDescription
+            {
+                Direction = Vector3.Normalize(dir),
+                Color = OptionalColor(el, "color", path + ".color") ?? d.Color,
+                Intensity = OptionalNumber(el, "intensity", path + ".intensity", d.Intensity, 0f, 10f),
+            };
+        }
+
+        // ---------- values ----------
+
+        private List<T> List<T>(JsonElement parent, string key, string path, Func<JsonElement, string, T> item)
+        {
+            var list = new List<T>();
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                return list;
+            }
+
+            if (el.ValueKind != JsonValueKind.Array)
+            {
+                throw Fail($"{path}.{key}", "must be a list");
+            }
+
+            var i = 0;
+            foreach (var x in el.EnumerateArray())
+            {
+                list.Add(item(x, $"{path}.{key}[{i}]"));
+                i++;
+            }
+
+            return list;
+        }
+
+        private void RequireObject(JsonElement el, string path)
+        {
+            if (el.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail(path, "must be an object");
+            }
+        }
+
+        private string StringValue(JsonElement el, string path)
+        {
+            if (el.ValueKind != JsonValueKind.String)
+            {
+                throw Fail(path, "must be a text");
+            }
+
+            try
+            {
+                return el.GetString() ?? "";
+            }
+            catch (InvalidOperationException)
+            {
+                // Invalid UTF-8 inside a string parses but cannot be read.
+                throw Fail(path, "is not readable text");
+            }
+        }
+
+        private string RequiredString(JsonElement parent, string key, string path)
+        {
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                throw Fail(path, "is required");
+            }
+
+            var s = StringValue(el, path);
+            if (s.Trim().Length == 0)
+            {
+                throw Fail(path, "must not be empty");
+            }
+
+            return s;
+        }
+
+        private float NumberValue(JsonElement el, string path)
+        {
+            if (el.ValueKind != JsonValueKind.Number || !el.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > 1e6)
+            {
+                throw Fail(path, "must be a number");
+            }
+
+            return (float)d;
+        }
+
+        private float RequiredNumber(JsonElement parent, string key, string path)
+        {
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                throw Fail(path, "is required");
+            }
+
+            return NumberValue(el, path);
+        }
+
+        private float OptionalNumber(JsonElement parent, string key, string path, float fallback, float min, float max)
+        {
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                return fallback;
+            }
+
+            var v = NumberValue(el, path);
+            if (v < min || v > max)
+            {
+                throw Fail(path, $"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)} (is {v.ToString(CultureInfo.InvariantCulture)})");
+            }
+
+            return v;
+        }
+
+        private bool OptionalBool(JsonElement parent, string key, string path, bool fallback)
+        {
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                return fallback;
+            }
+
+            return el.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Fail(path, "must be true or false"),
+            };
+        }
+
+        private Vector2 Vec2(JsonElement parent, string key, string path, bool required, bool positive)
+        {
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                return required ? throw Fail(path, "is required") : Vector2.Zero;
+            }
+
+            if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 2)
+            {
+                throw Fail(path, "must be a list of two numbers [x, z]");
+            }
+
+            var x = NumberValue(el[0], path + "[0]");
+            var z = NumberValue(el[1], path + "[1]");
+            if (positive && (x <= 0f || z <= 0f))
+            {
+                throw Fail(path, "both numbers must be above 0");
+            }
+
+            return new Vector2(x, z);
+        }
+
+        private Vector3 Vec3(JsonElement el, string path, bool positive)
+        {
+            if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3)
+            {
+                throw Fail(path, "must be a list of three numbers");
+            }
+
+            var v = new Vector3(NumberValue(el[0], path + "[0]"), NumberValue(el[1], path + "[1]"), NumberValue(el[2], path + "[2]"));
+            if (positive && (v.X <= 0f || v.Y <= 0f || v.Z <= 0f))
+            {
+                throw Fail(path, "all three numbers must be above 0");
+            }
+
+            return v;
+        }
+
+        private Color? OptionalColor(JsonElement parent, string key, string path)
+        {
+            if (!parent.TryGetProperty(key, out var el))
+            {
+                return null;
+            }
+
+            var s = StringValue(el, path);
+            if (s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
+            {
+                throw Fail(path, $"must be a colour written #RRGGBB (is \"{s}\")");
+            }
+
+            return Color.FromHex(rgb);
+        }
+
+        private T OptionalEnum<T>(JsonElement parent, string key, string path, T fallback)
+            where T : struct, Enum =>
+            parent.TryGetProperty(key, out var el) ? EnumValue<T>(el, path) : fallback;
+
+        private T RequiredEnum<T>(JsonElement parent, string key, string path)
+            where T : struct, Enum =>
+            parent.TryGetProperty(key, out var el) ? EnumValue<T>(el, path) : throw Fail(path, "is required");
+
+        private T EnumValue<T>(JsonElement el, string path)
+            where T : struct, Enum
+        {
+            var s = StringValue(el, path);
+
+            // Exact names only: a number or a differently written name would be a silent typo.
+            foreach (var name in Enum.GetNames<T>())
+            {
+                if (name == s)
+                {
+                    return Enum.Parse<T>(name);
+                }
+            }
+
+            throw Fail(path, $"\"{s}\" is not one of: {string.Join(", ", Enum.GetNames<T>())}");
+        }
+    }
+}

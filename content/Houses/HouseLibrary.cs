@@ -1,0 +1,99 @@
+using Shatterhouse.Engine.Diagnostics;
+
+namespace Shatterhouse.Content.Houses;
+
+/// <summary>
+/// The house files of the build, read once. Call <see cref="LoadAll"/> at start-up (before the
+/// first frame) so that building a level never waits on the disk; a lookup before that loads lazily.
+/// A broken file is logged with its file and field and left out; the other houses still load.
+/// </summary>
+public static class HouseLibrary
+{
+    private static readonly Dictionary<string, HouseDescription> s_houses = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly List<string> s_errors = new();
+    private static bool s_loaded;
+
+    /// <summary>The folder of the house files (next to the executable by default).</summary>
+    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "houses");
+
+    /// <summary>Messages of the files that failed at the last load.</summary>
+    public static IReadOnlyList<string> Errors => s_errors;
+
+    /// <summary>Names the houses can be asked for: each file's name without extension and its "name" field.</summary>
+    public static IReadOnlyCollection<string> Names => s_houses.Keys;
+
+    /// <summary>Reads every *.json of <paramref name="folder"/> (or <see cref="Folder"/>), replacing what was loaded.</summary>
+    public static void LoadAll(string? folder = null)
+    {
+        folder ??= Folder;
+        s_houses.Clear();
+        s_errors.Clear();
+        s_loaded = true;
+        if (!Directory.Exists(folder))
+        {
+            Fail($"House folder {folder} does not exist");
+            return;
+        }
+
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var source = Path.GetFileName(file);
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Fail($"{source}: (file): cannot be read ({ex.Message})");
+                continue;
+            }
+
+            if (!HouseFormat.TryParse(text, source, out var house, out var error))
+            {
+                Fail(error!);
+                continue;
+            }
+
+            Add(house!, Path.GetFileNameWithoutExtension(file));
+        }
+    }
+
+    /// <summary>Adds a house parsed elsewhere (tests, generated houses) under its name and <paramref name="key"/>.</summary>
+    public static void Add(HouseDescription house, string? key = null)
+    {
+        s_loaded = true;
+        s_houses[house.Name] = house;
+        if (key != null)
+        {
+            s_houses[key] = house;
+        }
+    }
+
+    /// <summary>The house called <paramref name="name"/> (file name or "name" field, any case), or null.</summary>
+    public static HouseDescription? Get(string name)
+    {
+        if (!s_loaded)
+        {
+            LoadAll();
+        }
+
+        return s_houses.TryGetValue(name, out var h) ? h : null;
+    }
+
+    /// <summary>Forgets everything (the next lookup reads the folder again).</summary>
+    public static void Clear()
+    {
+        s_houses.Clear();
+        s_errors.Clear();
+        s_loaded = false;
+    }
+
+    private static void Fail(string message)
+    {
+        s_errors.Add(message);
+        Log.Error("House file rejected: " + message);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Audio;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Engine.Rendering;
+using static Shatterhouse.Content.SceneKit;
+
+namespace Shatterhouse.Content;
+
+/// <summary>
+/// Test scenes for the window smoke tests, not part of the game: the app registers them only
+/// when one of their names is asked for with --scene. Every position and colour here is what the
+/// tests read back from the screen, so change both together.
+/// </summary>
+public static class SmokeTestScenes
+{
+    public const string Main = "SmokeTest";
+
+    /// <summary>Fog colour of the smoke scene; the far wall shows exactly this.</summary>
+    public static readonly Color FogColor = new(0.62f, 0.74f, 0.88f);
+
+    public static readonly Color BoxColor = new(0.9f, 0.12f, 0.1f);
+
+    public static readonly Color PanelColor = new(1f, 1f, 1f);
+
+    /// <summary>The label panel in window pixels (left, top, width, height) at 1280 x 720.</summary>
+    public static readonly Rect PanelPixels = new(40f, 40f, 480f, 110f);
+
+    /// <summary>The button in window pixels at 1280 x 720.</summary>
+    public static readonly Rect ButtonPixels = new(490f, 560f, 300f, 100f);
+
+    public const string ButtonLogLine = "Smoke button clicked";
+
+    public static bool Has(string name) => name == Main;
+
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Main, Build);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var env = scene.Environment;
+        env.FogEnabled = true;
+        env.FogColor = FogColor;
+        env.FogStart = 10f;
+        env.FogEnd = 60f;
+        env.AmbientSky = new Color(0.5f, 0.5f, 0.5f);
+        env.AmbientEquator = new Color(0.5f, 0.5f, 0.5f);
+        env.AmbientGround = new Color(0.5f, 0.5f, 0.5f);
+
+        Camera(new Vector3(0f, 1f, 0f), Vector3.Zero, 60f);
+        // Light from behind the camera: the box's front face is lit head on.
+        Sun(Vector3.Zero, Color.White, 0.6f);
+
+        // A wall far beyond the fog's end fills the whole background with the fog colour.
+        Prop("Far Wall", Mesh.Box(2000f, 2000f, 1f), Paint("Far Wall", new Color(0.2f, 0.6f, 0.2f)), new Vector3(0f, 0f, -200f), isStatic: true);
+        var box = Prop("Red Box", Mesh.Box(1.2f, 1.2f, 1.2f), Paint("Red Box", BoxColor), new Vector3(0f, 1f, -4f));
+        box.AddComponent<SmokeProbe>();
+
+        var canvas = Canvas("Smoke Canvas");
+        var panel = Panel("Label Panel", canvas.Transform, new Vector2(0f, 1f), new Vector2(PanelPixels.X, -PanelPixels.Y), PanelPixels.Size, PanelColor);
+        Label("Label", panel.Transform, "SMOKE TEST", 56f, Color.Black, bold: true);
+        Button(
+            "Smoke Button",
+            canvas.Transform,
+            new Vector2(0.5f, 0f),
+            new Vector2(0f, 720f - ButtonPixels.YMax),
+            ButtonPixels.Size,
+            "Click me",
+            new Color(0.95f, 0.55f, 0.15f),
+            () => Log.Info(ButtonLogLine));
+    }
+
+    /// <summary>Plays a short synthesized click at start and reports what the sound device did with it.</summary>
+    private sealed class SmokeProbe : Behaviour
+    {
+        protected override void Start()
+        {
+            var samples = new float[4410];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] = MathF.Sin(i * 2f * MathF.PI * 880f / 44100f) * (1f - ((float)i / samples.Length)) * 0.3f;
+            }
+
+            var voice = GameObject.Engine.Audio.Play(AudioClip.FromSamples("Smoke Click", samples), 0.5f, 1f, false);
+            Log.Info(voice.IsNone ? "Smoke sound: silent" : "Smoke sound: playing");
+        }
+    }
+}

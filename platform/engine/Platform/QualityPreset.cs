@@ -1,0 +1,25 @@
+namespace Shatterhouse.Engine;
+
+/// <summary>
+/// A graphics-quality preset. The software renderer spends its time on draw calls and lit pixels,
+/// so the presets trade exactly those: how far props are drawn, how many point lights shade a
+/// pixel, how many particles a burst spawns, and whether outlines get their extra pass.
+/// </summary>
+public sealed record QualityPreset(
+    string Name,
+    float DrawDistanceScale,
+    int MaxPointLights,
+    float ParticleScale,
+    bool Outlines)
+{
+    /// <summary>0 low, 1 medium, 2 high.</summary>
+    public static IReadOnlyList<QualityPreset> All { get; } =
+    [
+        new("Low", DrawDistanceScale: 0.6f, MaxPointLights: 2, ParticleScale: 0.35f, Outlines: true),
+        new("Medium", DrawDistanceScale: 0.8f, MaxPointLights: 4, ParticleScale: 0.7f, Outlines: true),
+        new("High", DrawDistanceScale: 1f, MaxPointLights: 8, ParticleScale: 1f, Outlines: true),
+    ];
+
+    /// <summary>The preset of <paramref name="level"/>, clamped into the list.</summary>
+    public static QualityPreset Get(int level) => All[Math.Clamp(level, 0, All.Count - 1)];
+}

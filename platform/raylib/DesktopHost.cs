@@ -1,0 +1,257 @@
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Shatterhouse.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window: each frame reads the devices (or the input script), steps
+/// the engine, draws the 3D view and the interface, then takes any screen captures due. F11
+/// toggles full screen, Escape releases a captured cursor, and the store is flushed when the
+/// window loses focus and on exit.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Exit code when the window could not be opened.</summary>
+    public const int WindowFailed = 4;
+
+    /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
+    public static int Run(Engine.Engine engine, DesktopSettings settings, string firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (!Display.IsAvailable(out var why))
+        {
+            Log.Error(why);
+            return WindowFailed;
+        }
+
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (settings.Hidden)
+        {
+            flags |= Raylib_cs.ConfigFlags.HiddenWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");
+            return WindowFailed;
+        }
+
+        try
+        {
+            return new Loop(engine, settings).Run(firstScene);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private sealed class Loop
+    {
+        private readonly Engine.Engine _engine;
+        private readonly DesktopSettings _settings;
+        private readonly DeviceInputMap _map;
+        private readonly RaylibInputFeed _feed;
+        private readonly InputScriptPlayer? _script;
+        private readonly DesktopPlatformServices _services;
+        private readonly (long Frame, string Path)[] _shots;
+        private bool _focused;
+        private bool _cursorCaptured;
+
+        public Loop(Engine.Engine engine, DesktopSettings settings)
+        {
+            _engine = engine;
+            _settings = settings;
+            _map = new DeviceInputMap(engine.Input);
+            _feed = new RaylibInputFeed(_map);
+            _script = settings.InputScript != null ? new InputScriptPlayer(settings.InputScript, _map) : null;
+            _services = new DesktopPlatformServices(engine, settings.Version, settings.PackageIdentifier);
+            _shots = [.. settings.Screenshots];
+            Array.Sort(_shots, static (a, b) => a.Frame.CompareTo(b.Frame));
+        }
+
+        public int Run(string firstScene)
+        {
+            RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+            RL.SetTargetFPS(_settings.FrameRate);
+            RL.SetWindowMinSize(320, 180);
+            if (_settings.Fullscreen)
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
+            _engine.Platform = _services;
+            using var fonts = new FontBook();
+            using var painter = new CanvasPainter(fonts);
+            using var renderer = new SceneRenderer();
+            using var audio = new RaylibAudioOutput();
+            _engine.Interface.TextMeasurer = fonts;
+            _engine.Audio = audio;
+            _engine.AddSystem(audio);
+            _engine.Scenes.LoadScene(firstScene);
+            _focused = RL.IsWindowFocused();
+
+            var nextShot = 0;
+            var fixedDelta = 1.0 / Math.Max(1, _settings.FrameRate);
+            var frame = 0L;
+            while (true)
+            {
+                frame++;
+                if (_script != null)
+                {
+                    _script.Feed(frame);
+                }
+                else
+                {
+                    _feed.Poll();
+                }
+
+                _engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : RL.GetFrameTime();
+                _engine.Step(delta);
+                AfterStep();
+
+                RL.BeginDrawing();
+                var width = RL.GetScreenWidth();
+                var height = RL.GetScreenHeight();
+                var quality = QualityPreset.Get(_services.QualityLevel);
+                renderer.Draw(_engine, width, height, quality);
+                painter.Draw(_engine.Interface);
+                Rlgl.DrawRenderBatchActive();
+                while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
+                {
+                    if (_shots[nextShot].Frame == frame)
+                    {
+                        Capture(_shots[nextShot].Path, 1);
+                    }
+
+                    nextShot++;
+                }
+
+                while (_services.TryTakeCapture(out var path, out var scale))
+                {
+                    Capture(path, scale);
+                }
+
+                RL.EndDrawing();
+
+                WatchFocus();
+                if (_settings.ExitAfterFrames is { } last && frame >= last)
+                {
+                    break;
+                }
+
+                if (RL.WindowShouldClose())
+                {
+                    _engine.Quit();
+                }
+
+                if (_engine.QuitRequested)
+                {
+                    break;
+                }
+            }
+
+            Log.Info($"Window closed after {frame} frames.");
+            _engine.Store?.Flush();
+            return 0;
+        }
+
+        private void AfterStep()
+        {
+            var input = _engine.Input;
+            if (input.GetKeyDown(Key.F11))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
+            if (input.GetKeyDown(Key.Escape) && _services.CursorCaptured)
+            {
+                _services.CursorCaptured = false;
+            }
+
+            if (_services.CursorCaptured != _cursorCaptured)
+            {
+                _cursorCaptured = _services.CursorCaptured;
+                if (_script == null)
+                {
+                    if (_cursorCaptured)
+                    {
+                        RL.DisableCursor();
+                    }
+                    else
+                    {
+                        RL.EnableCursor();
+                    }
+
+                    _feed.IgnoreLookFor(2);
+                }
+            }
+        }
+
+        private void WatchFocus()
+        {
+            var focused = RL.IsWindowFocused();
+            if (focused == _focused)
+            {
+                return;
+            }
+
+            _focused = focused;
+            if (!focused)
+            {
+                // Alt-tab must not leave keys held or lose progress if the game is closed from outside.
+                _engine.Store?.Flush();
+                if (_script == null)
+                {
+                    _feed.ReleaseAll();
+                }
+            }
+        }
+
+        private static void Capture(string path, int scale)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Screenshot not saved to {path}: {ex.Message}");
+                return;
+            }
+
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (scale > 1)
+                {
+                    RL.ImageResizeNN(ref image, image.Width * scale, image.Height * scale);
+                }
+
+                if (RL.ExportImage(image, path))
+                {
+                    Log.Info($"Screenshot saved: {path}");
+                }
+                else
+                {
+                    Log.Error($"Screenshot not saved to {path}.");
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Shatterhouse.Raylib;
+
+/// <summary>How the desktop window runs: size, visibility, timing, captures and replayed input.</summary>
+public sealed record DesktopSettings
+{
+    public string Title { get; init; } = "Shatterhouse";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Render into a window that is never shown (tests read the pixels back).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Every frame advances exactly <see cref="FrameRate"/>⁻¹ seconds instead of the measured time.</summary>
+    public bool FixedStep { get; init; }
+
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public long? ExitAfterFrames { get; init; }
+
+    /// <summary>Frames to save as PNG files, each to exactly its path.</summary>
+    public IReadOnlyList<(long Frame, string Path)> Screenshots { get; init; } = [];
+
+    /// <summary>Replayed instead of the keyboard and mouse when set.</summary>
+    public Engine.InputScript? InputScript { get; init; }
+
+    public string Version { get; init; } = "1.0.0";
+
+    public string PackageIdentifier { get; init; } = "com.shatterhouse.game";
+}

@@ -1,0 +1,133 @@
+namespace Shatterhouse.Raylib;
+
+/// <summary>The GLSL 330 programs of the desktop renderer.</summary>
+internal static class Shaders
+{
+    public const int MaxDirectionalLights = 2;
+    public const int MaxPointLights = 8;
+
+    /// <summary>
+    /// Every mesh is drawn instanced (a lone or merged mesh is one instance), so one program serves
+    /// all: the instance matrix comes in as an attribute and mvp holds view x projection only.
+    /// </summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorldPos = world.xyz;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform sampler2D texture0;
+        uniform vec2 surface;          // x: lit (0 flat colour), y: texture tile size in scene units (0 no texture)
+        uniform vec3 viewPos;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform int dirCount;
+        uniform vec3 dirDirection[2];
+        uniform vec3 dirColor[2];
+        uniform int pointCount;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColor[8];
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;        // x: on, y: start, z: end
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (surface.y > 0.0)
+            {
+                // No texture coordinates on our meshes: project along the face's main axis in world space.
+                vec3 a = abs(n);
+                vec2 uv = (a.y >= a.x && a.y >= a.z) ? fragWorldPos.xz : ((a.x >= a.z) ? fragWorldPos.zy : fragWorldPos.xy);
+                base *= texture(texture0, uv / surface.y);
+            }
+
+            vec3 color = base.rgb;
+            if (surface.x > 0.5)
+            {
+                vec3 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+                for (int i = 0; i < dirCount; i++)
+                {
+                    light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
+                }
+
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosRange[i].xyz - fragWorldPos;
+                    float dist = length(d);
+                    float range = pointPosRange[i].w;
+                    float fall = clamp(1.0 - (dist * dist) / (range * range), 0.0, 1.0);
+                    light += pointColor[i] * (fall * fall) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                }
+
+                color = base.rgb * light;
+                // Bright spots roll off instead of clipping, so a wall under two lamps keeps its colour.
+                vec3 over = max(color - 0.8, 0.0);
+                color = min(color, 0.8) + 0.2 * (1.0 - exp(-5.0 * over));
+            }
+
+            if (fogParams.x > 0.5)
+            {
+                float dist = length(fragWorldPos - viewPos);
+                float f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>A full-screen pass: the view ray of each pixel picks the sky colour by its height.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec2 screenSize;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec4 fogSky;           // rgb: fog colour, a: 1 when fog is on
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = vec2(gl_FragCoord.x / screenSize.x, gl_FragCoord.y / screenSize.y) * 2.0 - 1.0;
+            vec4 nearP = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 farP = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(farP.xyz / farP.w - nearP.xyz / nearP.w);
+            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-dir.y, 0.5));
+            // Fogged scenes melt into their fog at the horizon, so distant geometry has no seam against the sky.
+            c = mix(c, fogSky.rgb, fogSky.a * (1.0 - smoothstep(0.0, 0.35, abs(dir.y))));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,45 @@
+using Shatterhouse.Ads;
+using Shatterhouse.Content;
+using Shatterhouse.Content.Boot;
+using Shatterhouse.Engine.Hosting;
+using Shatterhouse.Game.Advertising;
+using Shatterhouse.Game.Data;
+
+namespace Shatterhouse.Game.Tests.Advertising;
+
+/// <summary>A run started from the real first scene, handing over to an empty "Gameplay".</summary>
+public sealed class BootFixture : IDisposable
+{
+    public BootFixture(Action<HeadlessHost>? beforeLoad = null)
+    {
+        AdsManager.rewardType = null;
+        AdsManager.reward = 0;
+        GameScenes.Register(Host.Scenes);
+        Host.Register("Gameplay", _ => { });
+        beforeLoad?.Invoke(Host);
+        Host.Load(BootScene.Name);
+        Host.Step(2);
+    }
+
+    public HeadlessHost Host { get; } = new();
+
+    public AdsProvider Ads => Host.Ads();
+
+    public AdsManager Manager => AdsManager.Instance!;
+
+    public Popup Complete => GenericPopup.instance!.popups[0];
+
+    /// <summary>Waits for a video, lets <paramref name="request"/> ask for it, watches it to the end and closes it.</summary>
+    public void Watch(Action request)
+    {
+        Assert.True(Host.StepUntil(() => Ads.IsRewardedVideoAvailable, 600), "no video loaded");
+        request();
+        Host.Step();
+        Assert.True(Ads.IsShowing, "no video shown");
+        Host.Advance(Ads.Configuration.VideoSeconds);
+        Assert.True(Ads.CloseRewardedVideo());
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,89 @@
+using Shatterhouse.Content;
+using Shatterhouse.Content.Boot;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Hosting;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Game.Tests.LevelEnd;
+
+/// <summary>The authored scenes: a run from the first scene into a level, driven through the HUD's own buttons and keys.</summary>
+public sealed class GameplayHudTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public GameplayHudTests()
+    {
+        UIController.instence = null;
+        LevelsController.instence = null;
+        _host.Store.SetInt("IsFirstTime", 0);
+        GameScenes.Register(_host.Scenes);
+        Assert.Equal(BootScene.Name, _host.Scenes.NameOf(0));
+        _host.Load(BootScene.Name);
+        Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
+        _host.Step(2);
+
+        // The level start went to the analytics hook of the advertising manager.
+        Assert.Contains("LogSentByvell", _host.Log);
+    }
+
+    private UIController Hud => UIController.instence!;
+
+    public void Dispose() => _host.Dispose();
+
+    private void Press(GameObject? root, string path) => root!.Transform.Find(path)!.GameObject.GetComponent<Button>()!.Press();
+
+    [Fact]
+    public void The_pause_button_and_Escape_open_and_close_the_pause_dialog()
+    {
+        Press(Hud.levelsStartDialog, "Panel/StartButton");
+        Press(Hud.ItemsList, "Panel/CloseButton");
+        _host.Step();
+
+        Press(Hud.GameObject.Engine.Find("LevelsHud"), "PauseButton");
+        Assert.True(Hud.pauseDialog!.ActiveSelf);
+        Assert.Equal(0f, Time.Scale);
+        _host.Tap(Key.Escape);
+        Assert.False(Hud.pauseDialog.ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+
+        _host.Tap(Key.Escape);
+        Assert.True(Hud.pauseDialog.ActiveSelf);
+        Press(Hud.pauseDialog, "Panel/ResumeButton");
+        Assert.False(Hud.pauseDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Escape_that_closes_the_task_list_does_not_also_pause()
+    {
+        Press(Hud.levelsStartDialog, "Panel/StartButton");
+        _host.Step();
+        _host.Tap(Key.Escape);
+        Assert.False(Hud.ItemsList!.ActiveSelf);
+        Assert.False(Hud.pauseDialog!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_complete_dialog_leaves_through_its_buttons()
+    {
+        Press(Hud.levelsStartDialog, "Panel/StartButton");
+        Press(Hud.ItemsList, "Panel/CloseButton");
+        Hud.LevelComplete();
+        Assert.True(Hud.levelCompleteDialog!.ActiveSelf);
+        Assert.True(Hud.levelCompleteDialog.Transform.Find("Panel/HomeButton") != null);
+
+        // Level 0 was won: the next button heads for the menu (not built in this run, so the level stays usable).
+        Assert.Equal(1, PrefsManager.getCurrentLevel());
+        _host.Tap(Key.Return);
+        Assert.Equal(1, PrefsManager.getHomeScreenIndex());
+        Assert.False(Hud.loading!.ActiveSelf);
+
+        // Replay loads the gameplay scene again, which now plays the next level.
+        var before = Hud;
+        Press(Hud.levelCompleteDialog, "Panel/ReplayButton");
+        Assert.True(before.loading!.ActiveSelf);
+        Assert.True(_host.StepUntil(() => UIController.instence is { } now && now != before, 30));
+        Assert.True(before.IsDestroyed);
+    }
+}
