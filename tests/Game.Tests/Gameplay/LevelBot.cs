@@ -44,6 +44,8 @@ public sealed class LevelBot : IDisposable
     private double _replanAt;
     private double _retargetAt;
     private double _fleeUntil;
+    private float _heldBack;
+    private readonly Dictionary<GameObject, double> _skipUntil = new();
     private Vector3 _lastFeet;
     private float _stuckTime;
 
@@ -72,6 +74,8 @@ public sealed class LevelBot : IDisposable
         _target = null;
         _path.Clear();
         _fleeUntil = 0;
+        _heldBack = 0f;
+        _skipUntil.Clear();
         _grid = GameplayScene.Catalog.Get(levelNumber - 1) is { } description ? BuildGrid(description) : null;
         _avoid.Clear();
         foreach (var c in Component.FindObjectsOfType<Character>(includeInactive: true))
@@ -204,6 +208,15 @@ public sealed class LevelBot : IDisposable
         var auto = weapons.CurrentWeapon?.definition.automatic ?? false;
         var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && SafeToFire(eye, aim);
         _fireHeld = fire && (auto || !_fireHeld);
+
+        // In sight but a friend stands in the way: try another target for a while.
+        _heldBack = engage && !fire ? _heldBack + _host.FrameDelta : 0f;
+        if (_heldBack > 1.5f)
+        {
+            _skipUntil[_target] = now + 4.0;
+            _heldBack = 0f;
+            _retargetAt = now;
+        }
         input.SetButton("Fire1", _fireHeld);
     }
 
@@ -219,6 +232,13 @@ public sealed class LevelBot : IDisposable
         var moved = Vector3.Distance(feet, _lastFeet);
         _lastFeet = feet;
         _stuckTime = moved < 0.01f ? _stuckTime + _host.FrameDelta : 0f;
+        if (_stuckTime > 0.5f && _path.Count > 0)
+        {
+            // Something the grid let through stops the walker: close that spot and go round.
+            var ahead = _path[Math.Min(_pathIndex, _path.Count - 1)];
+            _grid.Block(ahead);
+        }
+
         if (_path.Count == 0 || now >= _replanAt || _stuckTime > 0.5f)
         {
             _path = _grid.FindPath(feet, aim);
@@ -272,7 +292,14 @@ public sealed class LevelBot : IDisposable
     private bool SafeToFire(Vector3 eye, Vector3 aim)
     {
         var dir = Vector3.Normalize(aim - eye);
+        // A miss flies on up to 3 m past the target, or to the wall behind it.
         var length = Vector3.Distance(eye, aim) + 3f;
+        var past = aim + (dir * 0.3f);
+        if (Physics.Raycast(past, dir, out var behind, 2.7f, FpsLayers.WalkerCollision & ~(1 << 13)))
+        {
+            length = Vector3.Distance(eye, aim) + 0.3f + behind.Distance;
+        }
+
         foreach (var c in _avoid)
         {
             if (c.IsDead || !c.GameObject.ActiveInHierarchy)
@@ -280,11 +307,19 @@ public sealed class LevelBot : IDisposable
                 continue;
             }
 
-            var centre = c.Transform.Position + new Vector3(0f, 1.1f, 0f);
-            var t = Math.Clamp(Vector3.Dot(centre - eye, dir), 0f, length);
+            // Where the line of fire passes the person's upright axis; beside or behind the bot is no danger.
+            var feet = c.Transform.Position;
+            var flatDir = new Vector2(dir.X, dir.Z);
+            var flatLength = flatDir.Length();
+            var t = flatLength > 1e-4f ? Vector2.Dot(new Vector2(feet.X - eye.X, feet.Z - eye.Z), flatDir / flatLength) / flatLength : 0f;
+            if (t < 0.2f || t > length)
+            {
+                continue;
+            }
+
             var closest = eye + (dir * t);
-            var off = centre - closest;
-            if (MathF.Abs(off.Y) < 1.1f && new Vector2(off.X, off.Z).Length() < 0.7f)
+            var off = new Vector2(feet.X - closest.X, feet.Z - closest.Z).Length();
+            if (off < 0.7f && closest.Y > feet.Y - 0.2f && closest.Y < feet.Y + 2f)
             {
                 return false;
             }
@@ -364,7 +399,7 @@ public sealed class LevelBot : IDisposable
             foreach (var child in parent.Transform.Children)
             {
                 var go = child.GameObject;
-                if (!IsLiveTarget(go))
+                if (!IsLiveTarget(go) || (_skipUntil.TryGetValue(go, out var until) && Time.Now < until))
                 {
                     continue;
                 }

@@ -199,11 +199,30 @@ public sealed class NavGrid
         return best < 0 ? null : Centre(best % _width, best / _width);
     }
 
-    /// <summary>Cell centres from near <paramref name="from"/> to near <paramref name="to"/>, or an empty list when no route exists.</summary>
+    /// <summary>Marks the cells around <paramref name="p"/> as blocked (something the sampling missed stopped the walker there).</summary>
+    public void Block(Vector3 p, float radius = 0.2f)
+    {
+        for (var dz = -radius; dz <= radius + 1e-4f; dz += CellSize)
+        {
+            for (var dx = -radius; dx <= radius + 1e-4f; dx += CellSize)
+            {
+                if (Cell(p + new Vector3(dx, 0f, dz), out var x, out var z))
+                {
+                    _free[(z * _width) + x] = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Cell centres from near <paramref name="from"/> to the reachable cell nearest to
+    /// <paramref name="to"/> (a target often stands on furniture, or in a pocket no walker fits
+    /// into); empty when the start is walled in.
+    /// </summary>
     public List<Vector3> FindPath(Vector3 from, Vector3 to)
     {
         var path = new List<Vector3>();
-        if (NearestFree(from) is not { } s || NearestFree(to) is not { } g)
+        if (NearestFree(from) is not { } s)
         {
             return path;
         }
@@ -215,17 +234,27 @@ public sealed class NavGrid
         Array.Fill(came, -1);
         var open = new PriorityQueue<int, float>();
         var start = (s.Z * _width) + s.X;
-        var goal = (g.Z * _width) + g.X;
         cost[start] = 0f;
         open.Enqueue(start, 0f);
-        while (open.TryDequeue(out var cur, out _))
+        var goal = start;
+        var goalDistance = float.MaxValue;
+        var target = new Vector2(to.X, to.Z);
+        while (open.TryDequeue(out var cur, out var queued))
         {
-            if (cur == goal)
+            if (queued > cost[cur])
             {
-                break;
+                continue;
             }
 
             int cx = cur % _width, cz = cur / _width;
+            var centre = Centre(cx, cz);
+            var d = Vector2.Distance(new Vector2(centre.X, centre.Z), target);
+            if (d < goalDistance - 1e-3f)
+            {
+                goalDistance = d;
+                goal = cur;
+            }
+
             for (var dz = -1; dz <= 1; dz++)
             {
                 for (var dx = -1; dx <= 1; dx++)
@@ -259,16 +288,10 @@ public sealed class NavGrid
                     {
                         cost[next] = c;
                         came[next] = cur;
-                        var h = MathF.Sqrt(((x - g.X) * (x - g.X)) + ((z - g.Z) * (z - g.Z)));
-                        open.Enqueue(next, c + h);
+                        open.Enqueue(next, c);
                     }
                 }
             }
-        }
-
-        if (came[goal] == -1 && goal != start)
-        {
-            return path;
         }
 
         for (var c = goal; c != -1; c = came[c])

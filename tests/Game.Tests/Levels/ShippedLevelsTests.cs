@@ -1,3 +1,4 @@
+using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
@@ -40,6 +41,14 @@ public sealed class ShippedLevelsTests
         for (var i = 0; i < LevelFileReader.MaxLevels; i++)
         {
             Assert.Equal(i, s_catalog.Value.Get(i)?.Index);
+        }
+
+        // A level in a house that does not load would be played in the plain fallback room.
+        HouseLibrary.LoadAll();
+        Assert.True(HouseLibrary.Errors.Count == 0, string.Join(Environment.NewLine, HouseLibrary.Errors));
+        foreach (var level in Levels)
+        {
+            Assert.True(HouseLibrary.Get(level.House) != null, $"{level.FileName}: house '{level.House}' is not shipped");
         }
     }
 
