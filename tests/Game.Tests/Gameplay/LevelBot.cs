@@ -45,6 +45,7 @@ public sealed class LevelBot : IDisposable
     private double _retargetAt;
     private double _fleeUntil;
     private float _heldBack;
+    private double _backOffUntil;
     private readonly Dictionary<GameObject, double> _skipUntil = new();
     private Vector3 _lastFeet;
     private float _stuckTime;
@@ -75,6 +76,7 @@ public sealed class LevelBot : IDisposable
         _path.Clear();
         _fleeUntil = 0;
         _heldBack = 0f;
+        _backOffUntil = 0;
         _skipUntil.Clear();
         _grid = GameplayScene.Catalog.Get(levelNumber - 1) is { } description ? BuildGrid(description) : null;
         _avoid.Clear();
@@ -100,10 +102,10 @@ public sealed class LevelBot : IDisposable
             }
 
             Drive(controller, weapons, walker);
-            if (frame % 30 == 0)
+            if (frame % 10 == 0)
             {
                 var nb = GameObject.Find("Neighbor");
-                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name}@{(_target != null ? AimPoint(_target) : default)} nb={nb?.Transform.Position} nbActive={nb?.ActiveInHierarchy} path={_path.Count}/{_pathIndex} wave={controller.levelsWave} left={controller.wavesEnemy}");
+                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name}@{(_target != null ? AimPoint(_target) : default)} nb={nb?.Transform.Position} nbActive={nb?.ActiveInHierarchy} path={_path.Count}/{_pathIndex} wp={(_path.Count > 0 ? _path[Math.Min(_pathIndex, _path.Count - 1)] : default)} stuck={_stuckTime:0.0} wave={controller.levelsWave} left={controller.wavesEnemy}");
             }
 
             _host.Step();
@@ -228,23 +230,41 @@ public sealed class LevelBot : IDisposable
             return aim - feet;
         }
 
-        // Re-plan when the path ran out, now and then, and when the walker is stuck.
-        var moved = Vector3.Distance(feet, _lastFeet);
-        _lastFeet = feet;
-        _stuckTime = moved < 0.01f ? _stuckTime + _host.FrameDelta : 0f;
-        if (_stuckTime > 0.5f && _path.Count > 0)
+        // Re-plan when the path ran out, now and then, and when the walker makes no headway
+        // (pressed against something, or rocking between two cells).
+        var atGoal = _path.Count > 0 && _pathIndex >= _path.Count - 1
+            && Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(_path[^1].X, _path[^1].Z)) < 0.3f;
+        if (atGoal || Vector3.Distance(feet, _lastFeet) > 0.25f)
         {
-            // Something the grid let through stops the walker: close that spot and go round.
-            var ahead = _path[Math.Min(_pathIndex, _path.Count - 1)];
-            _grid.Block(ahead);
+            _lastFeet = feet;
+            _stuckTime = 0f;
+        }
+        else
+        {
+            _stuckTime += _host.FrameDelta;
         }
 
-        if (_path.Count == 0 || now >= _replanAt || _stuckTime > 0.5f)
+        var stuck = _stuckTime > 0.8f;
+        if (stuck)
+        {
+            // Pressed against a door frame or a chair: back off a little, then take the path again.
+            _backOffUntil = now + 0.35;
+        }
+
+        if (now < _backOffUntil && _path.Count > 0)
+        {
+            var back = feet - _path[Math.Min(_pathIndex, _path.Count - 1)];
+            back.Y = 0f;
+            return back;
+        }
+
+        if (_path.Count == 0 || now >= _replanAt || stuck)
         {
             _path = _grid.FindPath(feet, aim);
             _pathIndex = 0;
             _replanAt = now + 2.0;
             _stuckTime = 0f;
+            _lastFeet = feet;
         }
 
         return FollowPath(feet);
@@ -252,7 +272,8 @@ public sealed class LevelBot : IDisposable
 
     private Vector3 FollowPath(Vector3 feet)
     {
-        while (_pathIndex < _path.Count - 1 && Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(_path[_pathIndex].X, _path[_pathIndex].Z)) < 0.3f)
+        // Cell by cell: the cells keep clear of furniture, the straight line between far ones may not.
+        while (_pathIndex < _path.Count - 1 && Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(_path[_pathIndex].X, _path[_pathIndex].Z)) < 0.14f)
         {
             _pathIndex++;
         }
@@ -374,7 +395,7 @@ public sealed class LevelBot : IDisposable
         }
 
         var mask = LayerMask.DefaultRaycastLayers & ~((1 << FpsLayers.Player) | (1 << 13) | (1 << 14));
-        return NavGrid.Sample(PhysicsWorld.For(_host.Engine), min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask);
+        return NavGrid.Sample(PhysicsWorld.For(_host.Engine), min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask, radius: 0.34f);
     }
 
     private GameObject? NextTarget(LevelsController controller, Vector3 feet, Vector3 eye)

@@ -52,8 +52,8 @@ public sealed class NavGrid
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
         var grid = new NavGrid(min, width, depth, floorY);
 
-        // Bottom above the step height (rugs and sills are walked over), top at head height.
-        const float bottom = 0.35f;
+        // Bottom just above rugs (the walker only steps up onto things when it can), top at head height.
+        const float bottom = 0.08f;
         const float top = 1.85f;
         for (var z = 0; z < depth; z++)
         {
