@@ -35,7 +35,11 @@ public sealed class LevelBot : IDisposable
     /// <summary>A hostile that is not a target and closer than this is walked away from.</summary>
     public const float ThreatDistance = 2.2f;
 
+    /// <summary>The walker's eye above its feet when standing.</summary>
+    private const float EyeHeight = 1.68f;
+
     private readonly List<Character> _avoid = new();
+    private readonly Func<Vector3, bool> _canShootFrom;
     private GameObject? _target;
     private bool _fireHeld;
     private NavGrid? _grid;
@@ -46,12 +50,14 @@ public sealed class LevelBot : IDisposable
     private double _fleeUntil;
     private float _heldBack;
     private double _backOffUntil;
+    private string _dbg = "";
     private readonly Dictionary<GameObject, double> _skipUntil = new();
     private Vector3 _lastFeet;
     private float _stuckTime;
 
     public LevelBot(LevelCatalog? catalog = null)
     {
+        _canShootFrom = CanShootFrom;
         _host = new HeadlessHost();
         LevelsController.instence = null;
         UIController.instence = null;
@@ -105,7 +111,7 @@ public sealed class LevelBot : IDisposable
             if (frame % 10 == 0)
             {
                 var nb = GameObject.Find("Neighbor");
-                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name}@{(_target != null ? AimPoint(_target) : default)} nb={nb?.Transform.Position} nbActive={nb?.ActiveInHierarchy} path={_path.Count}/{_pathIndex} wp={(_path.Count > 0 ? _path[Math.Min(_pathIndex, _path.Count - 1)] : default)} stuck={_stuckTime:0.0} wave={controller.levelsWave} left={controller.wavesEnemy}");
+                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name}@{(_target != null ? AimPoint(_target) : default)} nb={nb?.Transform.Position} nbActive={nb?.ActiveInHierarchy} path={_path.Count}/{_pathIndex} wp={(_path.Count > 0 ? _path[Math.Min(_pathIndex, _path.Count - 1)] : default)} stuck={_stuckTime:0.0} {_dbg} wave={controller.levelsWave} left={controller.wavesEnemy}");
             }
 
             _host.Step();
@@ -155,6 +161,7 @@ public sealed class LevelBot : IDisposable
         var dir = to / distance;
         var clear = Physics.Raycast(eye, dir, out var hit, range, weapons.hitMask) && BelongsTo(hit.GameObject, _target);
         var engage = clear && distance <= MathF.Min(range * 0.8f, EngageDistance);
+        _dbg = $"clear={clear} engage={engage} hit={(hit.Collider != null ? hit.GameObject.Name : "-")} spot={CanShootFrom(walker.Transform.Position)}";
 
         var feet = walker.Transform.Position;
         var move = Vector3.Zero;
@@ -222,6 +229,32 @@ public sealed class LevelBot : IDisposable
         input.SetButton("Fire1", _fireHeld);
     }
 
+    /// <summary>
+    /// Whether the current target can be hit from a player standing at <paramref name="feet"/>,
+    /// and still when he stands a hand's width to either side: a walker never stops exactly on a
+    /// cell, and a sightline that grazes a door frame is lost again on arrival.
+    /// </summary>
+    private bool CanShootFrom(Vector3 feet)
+    {
+        if (_target == null)
+        {
+            return false;
+        }
+
+        var aim = AimPoint(_target);
+        var flat = new Vector3(aim.X - feet.X, 0f, aim.Z - feet.Z);
+        var side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-flat.Z, 0f, flat.X)) * 0.15f : Vector3.Zero;
+        return Sees(feet, aim) && Sees(feet + side, aim) && Sees(feet - side, aim);
+    }
+
+    private bool Sees(Vector3 feet, Vector3 aim)
+    {
+        var eye = feet + new Vector3(0f, EyeHeight, 0f);
+        var to = aim - eye;
+        var distance = to.Length();
+        return distance > 1e-3f && Physics.Raycast(eye, to / distance, out var hit, distance + 0.5f, FpsLayers.WeaponHits) && BelongsTo(hit.GameObject, _target!);
+    }
+
     /// <summary>Which way to walk to reach a spot near <paramref name="aim"/>: along the grid's path when there is a grid.</summary>
     private Vector3 PathDirection(Vector3 feet, Vector3 aim, double now)
     {
@@ -260,7 +293,7 @@ public sealed class LevelBot : IDisposable
 
         if (_path.Count == 0 || now >= _replanAt || stuck)
         {
-            _path = _grid.FindPath(feet, aim);
+            _path = _grid.FindPath(feet, aim, _canShootFrom, EngageDistance);
             _pathIndex = 0;
             _replanAt = now + 2.0;
             _stuckTime = 0f;

@@ -215,11 +215,13 @@ public sealed class NavGrid
     }
 
     /// <summary>
-    /// Cell centres from near <paramref name="from"/> to the reachable cell nearest to
+    /// Cell centres from near <paramref name="from"/> to the nearest (by walking) reachable cell
+    /// within <paramref name="spotRange"/> of <paramref name="to"/> that <paramref name="goodSpot"/>
+    /// accepts (say, one the target can be seen from), else to the reachable cell nearest to
     /// <paramref name="to"/> (a target often stands on furniture, or in a pocket no walker fits
     /// into); empty when the start is walled in.
     /// </summary>
-    public List<Vector3> FindPath(Vector3 from, Vector3 to)
+    public List<Vector3> FindPath(Vector3 from, Vector3 to, Func<Vector3, bool>? goodSpot = null, float spotRange = 9f)
     {
         var path = new List<Vector3>();
         if (NearestFree(from) is not { } s)
@@ -249,6 +251,14 @@ public sealed class NavGrid
             int cx = cur % _width, cz = cur / _width;
             var centre = Centre(cx, cz);
             var d = Vector2.Distance(new Vector2(centre.X, centre.Z), target);
+
+            // Cells come out nearest walk first, so the first good spot is the quickest to reach.
+            if (goodSpot != null && d <= spotRange && goodSpot(centre))
+            {
+                goal = cur;
+                break;
+            }
+
             if (d < goalDistance - 1e-3f)
             {
                 goalDistance = d;
