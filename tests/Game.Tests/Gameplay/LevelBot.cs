@@ -277,11 +277,12 @@ public sealed class LevelBot : IDisposable
             _stuckTime += _host.FrameDelta;
         }
 
-        var stuck = _stuckTime > 0.8f;
-        if (stuck)
+        if (_stuckTime > 0.8f)
         {
-            // Pressed against a door frame or a chair: back off a little, then take the path again.
+            // Pressed against a door frame or a chair: back off a little, then plan again.
             _backOffUntil = now + 0.35;
+            _replanAt = _backOffUntil;
+            _stuckTime = 0f;
         }
 
         if (now < _backOffUntil && _path.Count > 0)
@@ -291,7 +292,7 @@ public sealed class LevelBot : IDisposable
             return back;
         }
 
-        if (_path.Count == 0 || now >= _replanAt || stuck)
+        if (_path.Count == 0 || now >= _replanAt)
         {
             _path = _grid.FindPath(feet, aim, _canShootFrom, EngageDistance);
             _pathIndex = 0;
