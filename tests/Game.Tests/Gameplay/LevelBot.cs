@@ -333,14 +333,23 @@ public sealed class LevelBot : IDisposable
                 continue;
             }
 
+            // Through a wall he can do no harm worth running from (and running would never end).
             var p = c.Transform.Position;
-            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(feet.X, feet.Z)) < ThreatDistance)
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(feet.X, feet.Z)) < ThreatDistance && InSight(feet, c))
             {
                 return p;
             }
         }
 
         return null;
+    }
+
+    private static bool InSight(Vector3 feet, Character c)
+    {
+        var eye = feet + new Vector3(0f, EyeHeight, 0f);
+        var to = c.Transform.Position + new Vector3(0f, 1.2f, 0f) - eye;
+        var distance = to.Length();
+        return distance < 1e-3f || !Physics.Raycast(eye, to / distance, out var hit, distance, FpsLayers.WalkerCollision & ~(1 << 13)) || hit.Distance > distance - 0.4f;
     }
 
     /// <summary>No friendly and no neighbour near the line of fire, up to a little past the target (a missed shot flies on).</summary>
