@@ -12,6 +12,12 @@ namespace Shatterhouse.Game.Tests.Gameplay;
 /// <summary>How a bot's run of a level ended.</summary>
 public sealed record BotResult(int Level, bool Won, string? GameOverReason, float Seconds, int Shots)
 {
+    /// <summary>Seconds the level's own timer counted (its ticks), the measure its star thresholds use.</summary>
+    public int TimerSeconds { get; init; }
+
+    /// <summary>Stars the level would pay when it ended.</summary>
+    public int Stars { get; init; }
+
     public override string ToString() =>
         Won ? $"level {Level}: won in {Seconds:0.0} s ({Shots} shots)" : $"level {Level}: lost after {Seconds:0.0} s: {GameOverReason ?? "(timed out)"}";
 }
@@ -50,7 +56,6 @@ public sealed class LevelBot : IDisposable
     private double _fleeUntil;
     private float _heldBack;
     private double _backOffUntil;
-    private string _dbg = "";
     private readonly Dictionary<GameObject, double> _skipUntil = new();
     private Vector3 _lastFeet;
     private float _stuckTime;
@@ -66,6 +71,9 @@ public sealed class LevelBot : IDisposable
     }
 
     public HeadlessHost Host => _host;
+
+    /// <summary>Every this many frames a line of the bot's state goes to <see cref="Trace"/> (0: none); for finding out why a level is not won.</summary>
+    public int TraceEvery { get; set; }
 
     public List<string> Trace { get; } = new();
 
@@ -108,10 +116,9 @@ public sealed class LevelBot : IDisposable
             }
 
             Drive(controller, weapons, walker);
-            if (frame % 10 == 0)
+            if (TraceEvery > 0 && frame % TraceEvery == 0)
             {
-                var nb = GameObject.Find("Neighbor");
-                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name}@{(_target != null ? AimPoint(_target) : default)} nb={nb?.Transform.Position} nbActive={nb?.ActiveInHierarchy} path={_path.Count}/{_pathIndex} wp={(_path.Count > 0 ? _path[Math.Min(_pathIndex, _path.Count - 1)] : default)} stuck={_stuckTime:0.0} {_dbg} wave={controller.levelsWave} left={controller.wavesEnemy}");
+                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name} path={_pathIndex}/{_path.Count} wave={controller.levelsWave} left={controller.wavesEnemy}");
             }
 
             _host.Step();
@@ -127,7 +134,9 @@ public sealed class LevelBot : IDisposable
             shots += weapons.GetWeapon(slot)?.ShotsFired ?? 0;
         }
 
-        return new BotResult(levelNumber, won, reason, seconds, shots);
+        var level = controller.currentLevel!;
+        var timer = level.mode == LevelMode.TimeTrial ? level.levelTime - controller.levelsTime : controller.levelsTime;
+        return new BotResult(levelNumber, won, reason, seconds, shots) { TimerSeconds = timer, Stars = controller.levelsStar };
     }
 
     private void Drive(LevelsController controller, PlayerWeapons weapons, FirstPersonWalker walker)
@@ -161,7 +170,6 @@ public sealed class LevelBot : IDisposable
         var dir = to / distance;
         var clear = Physics.Raycast(eye, dir, out var hit, range, weapons.hitMask) && BelongsTo(hit.GameObject, _target);
         var engage = clear && distance <= MathF.Min(range * 0.8f, EngageDistance);
-        _dbg = $"clear={clear} engage={engage} hit={(hit.Collider != null ? hit.GameObject.Name : "-")} spot={CanShootFrom(walker.Transform.Position)}";
 
         var feet = walker.Transform.Position;
         var move = Vector3.Zero;
