@@ -35,8 +35,21 @@ public static class CharacterBuilder
     }
 
     /// <summary>The hostile neighbour who chases the player from the second level on.</summary>
+    /// <remarks>
+    /// He is a nuisance to run from, not a fight: slower than a walking player, so stepping away
+    /// always works, and his blows take a long chase to wear the player down. He cannot be a
+    /// target (his death fails the level), so a neighbour as quick as a zombie would make the
+    /// houses with long walks unwinnable.
+    /// </remarks>
     public static Character Neighbor(Transform? parent, Vector3 position) =>
-        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, c => c.friendly = false);
+        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, c =>
+        {
+            c.friendly = false;
+            c.chaseSpeed = 1.6f;
+            c.sightRange = 12f;
+            c.attackDamage = 5f;
+            c.attackInterval = 1.5f;
+        });
 
     public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, Action<Character>? init = null)
     {

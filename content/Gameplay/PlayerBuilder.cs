@@ -33,6 +33,11 @@ public static class PlayerBuilder
             a.playerWeaponComponent = weapons;
             a.mainCamTransform = eye.Transform;
         });
+        player.AddComponent<ObjectCarrier>(c =>
+        {
+            c.cameraTransform = eye.Transform;
+            c.weapons = weapons;
+        });
         return player;
     }
 }

@@ -45,6 +45,9 @@ public sealed record LevelDescription
 
     public IReadOnlyList<PickupDescription> Pickups { get; init; } = [];
 
+    /// <summary>Household objects to pick up and throw; never tasks or targets.</summary>
+    public IReadOnlyList<LooseObjectDescription> LooseObjects { get; init; } = [];
+
     public int FriendlyCount
     {
         get
@@ -189,4 +192,17 @@ public sealed record PickupDescription
 
     /// <summary>The object name the player package looks for.</summary>
     public string ObjectName => Kind == PickupKind.Bow ? "Pickup_Bow" : "Katana_Pickup";
+}
+
+/// <summary>A loose object lying about the house, in the look of a small item kind.</summary>
+public sealed record LooseObjectDescription
+{
+    /// <summary>The item kinds small enough to pick up and throw.</summary>
+    public static readonly ItemId[] Kinds = [ItemId.bottle, ItemId.cup, ItemId.plate, ItemId.smallVase, ItemId.Melon];
+
+    public required ItemId Kind { get; init; }
+
+    public required Vector3 Position { get; init; }
+
+    public static bool CanBeLoose(ItemId kind) => Array.IndexOf(Kinds, kind) >= 0;
 }

@@ -350,7 +350,7 @@ public static partial class LevelFileReader
         {
             var f = Fields(root, string.Empty, "a level", "index", "mode", "startMessage", "itemsList", "levelTime", "time3Star",
                 "time2Star", "cashFor1Star", "rewardFor1HeadShot", "rewardFor1SavedFriendly", "headShotCount", "house",
-                "playerStart", "waves", "pickups");
+                "playerStart", "waves", "pickups", "looseObjects");
             if (f == null)
             {
                 return null;
@@ -450,6 +450,16 @@ public static partial class LevelFileReader
                 }
             }
 
+            var loose = new List<LooseObjectDescription>();
+            var looseItems = Items(f, string.Empty, "looseObjects", required: false);
+            for (var i = 0; i < looseItems.Count; i++)
+            {
+                if (ReadLooseObject(looseItems[i], $"looseObjects[{i}]") is { } item)
+                {
+                    loose.Add(item);
+                }
+            }
+
             return new LevelDescription
             {
                 FileName = fileName,
@@ -469,6 +479,7 @@ public static partial class LevelFileReader
                 PlayerYaw = start.Yaw,
                 Waves = waves,
                 Pickups = pickups,
+                LooseObjects = loose,
             };
         }
 
@@ -702,6 +713,29 @@ public static partial class LevelFileReader
             }
 
             return new PickupDescription { Kind = kind, Position = Vector(f, path, "position", required: true) };
+        }
+
+        private LooseObjectDescription? ReadLooseObject(JsonElement e, string path)
+        {
+            var f = Fields(e, path, "a loose object", "kind", "position");
+            if (f == null)
+            {
+                return null;
+            }
+
+            var kindText = String(f, path, "kind", required: true);
+            if (kindText == null)
+            {
+                return null;
+            }
+
+            if (!s_itemKinds.TryGetValue(kindText, out var kind) || !LooseObjectDescription.CanBeLoose(kind))
+            {
+                Error(Join(path, "kind"), $"'{kindText}' cannot be a loose object (one of {string.Join(", ", LooseObjectDescription.Kinds)})");
+                return null;
+            }
+
+            return new LooseObjectDescription { Kind = kind, Position = Vector(f, path, "position", required: true) };
         }
 
         private static bool HasZombie(List<WaveDescription> waves)

@@ -278,7 +278,7 @@ public static class PropFactory
     /// prop's middle. The push and spin come out per prop so that each chunk leaves at about the
     /// look's burst speed whatever it weighs.
     /// </summary>
-    private static GameObject[] BuildChunks(GameObject go, PropLook look, float lifetime, out float force, out float spin)
+    internal static GameObject[] BuildChunks(GameObject go, PropLook look, float lifetime, out float force, out float spin)
     {
         var engine = go.Engine;
         var container = new GameObject(engine, "Chunks", go.Transform);

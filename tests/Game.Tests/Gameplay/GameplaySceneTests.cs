@@ -51,11 +51,12 @@ public sealed class GameplaySceneTests
     [Fact]
     public void Real_props_of_a_later_wave_join_the_task_list_when_their_wave_is_shown()
     {
+        // Level 5: the living room and the kitchen, then the bedroom, the office and the bathroom.
         using var bot = new LevelBot();
-        GameScenes.StartGameplayAt(bot.Host.Engine, 2);
+        GameScenes.StartGameplayAt(bot.Host.Engine, 5);
         bot.Host.Step(2);
         var controller = LevelsController.instence!;
-        Assert.Equal(["PLATE 2", "CUP 2", "MELON 1", "DESK LAMP 1"], Rows());
+        Assert.Equal(["TV 1", "VASE 1", "PLATE 1", "CUP 1", "BOTTLE 1", "MELON 1"], Rows());
 
         var firstWave = controller.currentLevel!.levelsWave[0].waveParent!;
         foreach (var prop in firstWave.Transform.Children.ToArray())
@@ -64,22 +65,22 @@ public sealed class GameplaySceneTests
         }
 
         Assert.Equal(1, controller.levelsWave);
-        Assert.Equal(["PLATE 0", "CUP 0", "MELON 0", "DESK LAMP 0", "METAL BARREL 1", "WOODEN BARREL 1", "WOODEN BOX 1", "CEILING BULB 1"], Rows());
-        Assert.Equal(4, controller.wavesEnemy);
+        Assert.Equal(["TV 0", "VASE 0", "PLATE 0", "CUP 0", "BOTTLE 0", "MELON 0", "DESK LAMP 1", "LCD 1", "LAPTOP 1", "PLANT 1", "SMALL VASE 1"], Rows());
+        Assert.Equal(5, controller.wavesEnemy);
     }
 
     [Fact]
     public void The_pick_up_button_takes_the_bow_under_the_crosshair_and_offers_the_weapon_change()
     {
         using var bot = new LevelBot();
-        GameScenes.StartGameplayAt(bot.Host.Engine, 3);
+        GameScenes.StartGameplayAt(bot.Host.Engine, 5);
         bot.Host.Step(2);
         var controller = LevelsController.instence!;
         var hud = UIController.instence!;
         hud.OnCLickLevelStart();
         hud.ItemsDialogueClose(hud.ItemsList);
         var walker = controller.ourPlayer!.GetComponent<FirstPersonWalker>()!;
-        var bow = controller.levels[2]!.Transform.Find("Pickup_Bow")!.GameObject;
+        var bow = controller.levels[4]!.Transform.Find("Pickup_Bow")!.GameObject;
         Assert.False(hud.PickButton!.ActiveSelf);
 
         bot.LookAt(walker, bow.Transform.Position);

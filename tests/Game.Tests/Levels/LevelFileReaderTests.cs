@@ -71,6 +71,8 @@ public sealed class LevelFileReaderTests
         { "waves[1].props[0].position", "[0, 1]", "level03.json: waves[1].props[0].position: expected [x, y, z], found an array" },
         { "playerStart", "null", "level03.json: playerStart: expected the player's start (an object), found null" },
         { "pickups[0].kind", "\"axe\"", "level03.json: pickups[0].kind: unknown pick-up kind 'axe' (bow or katana)" },
+        { "looseObjects", "[{ \"kind\": \"TV\", \"position\": [0, 0, 0] }]", "level03.json: looseObjects[0].kind: 'TV' cannot be a loose object (one of bottle, cup, plate, smallVase, Melon)" },
+        { "looseObjects", "[{ \"kind\": \"cup\" }]", "level03.json: looseObjects[0].position: missing" },
     };
 
     [Theory]
