@@ -73,7 +73,7 @@ public static class LevelBuilder
         }
 
         // Loose objects lie about from the start, outside the waves: they are not targets.
-        for (var i = 0; i < d.LooseObjects.Count; i++)
+        for (var i = 0; withContents && i < d.LooseObjects.Count; i++)
         {
             LooseObjectFactory.Create(d.LooseObjects[i], levelObject.Transform, seed: i + 1);
         }

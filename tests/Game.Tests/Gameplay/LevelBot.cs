@@ -70,6 +70,17 @@ public sealed class LevelBot : IDisposable
         GameplayScene.Register(_host.Scenes, catalog);
     }
 
+    /// <summary>Plays in <paramref name="host"/>, whose scenes the caller registered (a whole run through the menu).</summary>
+    public LevelBot(HeadlessHost host)
+    {
+        _canShootFrom = CanShootFrom;
+        _host = host;
+        _ownsHost = false;
+        PhysicsWorld.For(_host.Engine).Deterministic = true;
+    }
+
+    private readonly bool _ownsHost = true;
+
     public HeadlessHost Host => _host;
 
     /// <summary>Every this many frames a line of the bot's state goes to <see cref="Trace"/> (0: none); for finding out why a level is not won.</summary>
@@ -82,6 +93,12 @@ public sealed class LevelBot : IDisposable
     {
         GameScenes.StartGameplayAt(_host.Engine, levelNumber);
         _host.Step(2);
+        return PlayLoaded(levelNumber, maxSeconds);
+    }
+
+    /// <summary>Plays the level that the gameplay scene has just started, from its start dialog.</summary>
+    public BotResult PlayLoaded(int levelNumber, float maxSeconds = 240f)
+    {
         var controller = LevelsController.instence ?? throw new InvalidOperationException("The gameplay scene has no running level.");
         var hud = UIController.instence!;
         var weapons = controller.player!;
@@ -539,6 +556,11 @@ public sealed class LevelBot : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsHost)
+        {
+            return;
+        }
+
         // Tear the scene down as a scene change would, so no static list or instance keeps
         // objects of this engine into the next test.
         var roots = new List<GameObject>(_host.Scenes.ActiveScene.RootObjects);
