@@ -23,11 +23,13 @@ public sealed record BotResult(int Level, bool Won, string? GameOverReason, floa
 }
 
 /// <summary>
-/// A scripted player for whole levels in the headless host. It answers the start dialog and the
-/// task list from the keyboard, then for each remaining target of the current wave turns toward
-/// it with mouse deltas, walks closer while the target is out of reach or hidden, and holds fire
-/// while the camera's ray lands on it. Zombies are aimed at the head; friendlies never.
-/// Physics runs in its deterministic mode, so every run repeats.
+/// A scripted player for whole levels in the headless host, driving only the inputs a player has.
+/// It answers the start dialog and the task list from the keyboard, then takes the nearest target
+/// of the shown waves (by walking distance), walks through the house on a grid of the walkable
+/// floor to the nearest spot it can shoot it from, turns toward it with mouse deltas at a hand's
+/// pace and holds fire while the camera's ray lands on it. Zombies are aimed at the head;
+/// friendlies and the neighbour are kept out of the line of fire, and a neighbour in reach is run
+/// from. Physics runs in its deterministic mode, so every run repeats.
 /// </summary>
 public sealed class LevelBot : IDisposable
 {
