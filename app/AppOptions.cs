@@ -28,6 +28,7 @@ public sealed record AppOptions
           --input-script FILE     replay the timed input events of FILE instead of the
                                   keyboard and mouse
           --ads fill|nofill|error how the stand-in advertisements answer
+          --level N               play level N (1 to 20) at once, without the tutorial
         """;
 
     public bool Help { get; init; }
@@ -55,6 +56,9 @@ public sealed record AppOptions
 
     /// <summary>"fill", "nofill" or "error"; null leaves the stand-in at its default.</summary>
     public string? Ads { get; init; }
+
+    /// <summary>Level to open at start (1 to 20), or null for the normal start.</summary>
+    public int? Level { get; init; }
 
     /// <summary>Reads <paramref name="args"/>; on a mistake <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -204,6 +208,18 @@ public sealed record AppOptions
                     }
 
                     options = options with { Ads = v };
+                    break;
+                }
+
+                case "--level":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > 20)
+                    {
+                        return Fail(out error, $"--level expects a level number from 1 to 20, found '{v}'");
+                    }
+
+                    options = options with { Level = level };
                     break;
                 }
 

@@ -1,8 +1,11 @@
 using System.Reflection;
+using Shatterhouse.Ads;
 using Shatterhouse.Content;
+using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Raylib;
 
 namespace Shatterhouse.App;
@@ -34,15 +37,15 @@ public static class GameApp
         }
     }
 
-    public static int Run(AppOptions options)
+    /// <summary>Runs the game with checked options (and the input script they name, already read).</summary>
+    public static int Run(AppOptions options, InputScript? script)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
-        InputScript? script = null;
-        if (options.InputScript != null && !TryLoadScript(options.InputScript, out script, out var scriptError))
+
+        if (options.Ads != null && AdsSettings.TryParse(options.Ads, out var adsMode))
         {
-            Console.Error.WriteLine($"Shatterhouse: {scriptError}");
-            return 2;
+            AdsSettings.Mode = adsMode;
         }
 
         var paths = DataPaths.Resolve(options.DataDir);
@@ -68,6 +71,16 @@ public static class GameApp
         }
 
         var first = options.Scene ?? engine.Scenes.NameOf(0);
+        if (options.Level is { } level)
+        {
+            // Straight into a level: the level is stored and the tutorial skipped, as the menu's
+            // level buttons do.
+            PrefsManager.setCurrentLevel(level - 1);
+            Prefs.SetInt("IsFirstTime", 0);
+            Prefs.Save();
+            first = options.Scene ?? GameplayScene.SceneName;
+        }
+
         if (first == null || engine.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Shatterhouse: there is no scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.BuildList)}");

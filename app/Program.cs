@@ -25,12 +25,20 @@ public static class Program
             return 0;
         }
 
+        // Everything the command line names is checked before the window, so mistakes are reported the same everywhere.
+        Engine.InputScript? script = null;
+        if (options.InputScript != null && !GameApp.TryLoadScript(options.InputScript, out script, out var scriptError))
+        {
+            Console.Error.WriteLine($"Shatterhouse: {scriptError}");
+            return BadOptions;
+        }
+
         if (!Display.IsAvailable(out var message))
         {
             Console.Error.WriteLine($"Shatterhouse: {message}");
             return NoDisplay;
         }
 
-        return GameApp.Run(options);
+        return GameApp.Run(options, script);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using BenchmarkDotNet.Running;
 
@@ -5,7 +6,8 @@ namespace Shatterhouse.Bench;
 
 /// <summary>
 /// Benchmarks. <c>dotnet run -c Release --project bench</c> lists them; pass a filter such as
-/// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead.
+/// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
+/// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display).
 /// </summary>
 public static class Program
 {
@@ -14,6 +16,18 @@ public static class Program
         if (args.Length > 0 && args[0] == "store")
         {
             return StoreLatency.Run();
+        }
+
+        // The window harness runs each side in a child process of its own.
+        if (args.Length > 1 && args[0] is "window-bare" or "window-engine")
+        {
+            return WindowBenchmark.RunChild(args[0]["window-".Length..], int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
+        if (args.Length > 0 && args[0] == "window")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 600;
+            return WindowBenchmark.Run(frames);
         }
 
         BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);

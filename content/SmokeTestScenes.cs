@@ -32,12 +32,13 @@ public static class SmokeTestScenes
 
     public const string ButtonLogLine = "Smoke button clicked";
 
-    public static bool Has(string name) => name == Main;
+    public static bool Has(string name) => name == Main || name == Menu.ReturningPlayerScene.Name;
 
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Main, Build);
+        scenes.Register(Menu.ReturningPlayerScene.Name, Menu.ReturningPlayerScene.Build);
     }
 
     private static void Build(Scene scene)

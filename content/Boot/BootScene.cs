@@ -18,7 +18,7 @@ public static class BootScene
     public const string Name = "Splash";
 
     /// <summary>The scene the run continues with.</summary>
-    public static string NextSceneName { get; set; } = "Gameplay";
+    public static string NextSceneName { get; set; } = "Main";
 
     /// <summary>Popups draw over every game dialog, under the video overlay.</summary>
     public const int PopupSortOrder = 20000;

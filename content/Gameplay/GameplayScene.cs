@@ -68,6 +68,7 @@ public static class GameplayScene
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), Shapes.WallsLayer);
 
         var storedLevel = PrefsManager.getCurrentLevel();
+        var playedIndex = PlayedLevel(catalog, storedLevel);
         var levelsRoot = new GameObject("Levels");
         var levels = new GameObject?[LevelFileReader.MaxLevels];
         var any = false;
@@ -75,7 +76,8 @@ public static class GameplayScene
         {
             if (catalog.Get(i) is { } description)
             {
-                levels[i] = LevelBuilder.Build(description, levelsRoot.Transform);
+                // Only the level that will be played gets its house, props and people.
+                levels[i] = LevelBuilder.Build(description, levelsRoot.Transform, withContents: i == playedIndex);
                 any = true;
             }
         }
@@ -114,6 +116,25 @@ public static class GameplayScene
         controller.GameCanvas = hud.GameCanvas;
         controller.LevelsHud = hud.LevelsHud;
         controller.Neighbor = neighbor;
+    }
+
+    /// <summary>The level the referee will choose: the stored one, or the first valid one when it has no file.</summary>
+    private static int PlayedLevel(LevelCatalog catalog, int stored)
+    {
+        if (catalog.Get(stored) != null)
+        {
+            return stored;
+        }
+
+        for (var i = 0; i < LevelFileReader.MaxLevels; i++)
+        {
+            if (catalog.Get(i) != null)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Where the neighbour waits: the far side of the level from the player.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
+using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Touch;
 
@@ -60,6 +61,7 @@ internal static class HudBuilder
         // Pause and hint, top right (their actions belong to the pause and hint features).
         Widgets.Button("PauseButton", hud, "II", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(64f, 64f), null);
         var hintButton = Widgets.Button("HintButton", hud, string.Empty, new Vector2(1f, 1f), new Vector2(-130f, -50f), new Vector2(64f, 64f), null);
+        AutoShootToggle(hud);
         var hintFill = Widgets.Panel("HintFill", hintButton.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(56f, 6f), Widgets.Accent);
         hintFill.Type = ImageType.Filled;
         hintFill.FillAmount = 1f;
@@ -220,5 +222,32 @@ internal static class HudBuilder
         go.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.22f));
         go.AddComponent<TouchButton>(b => b.ButtonName = buttonName);
         Widgets.Label("Caption", go.Transform, caption, Widgets.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, 30f));
+    }
+
+    /// <summary>The automatic-fire switch beside the hint button: green while on, grey while off.</summary>
+    private static void AutoShootToggle(Transform hud)
+    {
+        var button = Widgets.Button("AutoShootButton", hud, "AUTO", new Vector2(1f, 1f), new Vector2(-216f, -50f), new Vector2(76f, 64f), null);
+        var caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
+        if (caption != null)
+        {
+            caption.FontSize = Widgets.Small;
+        }
+
+        var image = (Image)button.TargetGraphic!;
+        var toggle = button.GameObject.AddComponent<ToggleAutoshoot>(t =>
+        {
+            t.btnAutoshoot = image;
+            t.On = SolidSprite("AutoShootOn", Color.FromHex(0x3FA65A));
+            t.off = SolidSprite("AutoShootOff", Color.FromHex(0x5A5F6B));
+        });
+        button.OnClick.AddListener(toggle.ToggleAutoShoot);
+    }
+
+    private static Sprite SolidSprite(string name, Color color)
+    {
+        var texture = new Texture2D(4, 4, name);
+        texture.Fill(color);
+        return Sprite.Create(texture, name);
     }
 }

@@ -15,15 +15,22 @@ public static class LevelBuilder
     /// <summary>The object name of a level index: 0 → "Level01".</summary>
     public static string ObjectName(int index) => "Level" + (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Builds the level object, hidden (the referee shows the one it plays).</summary>
-    public static GameObject Build(LevelDescription d, Transform? parent = null)
+    /// <summary>
+    /// Builds the level object, hidden (the referee shows the one it plays). Without
+    /// <paramref name="withContents"/> only the definition, the start point and empty waves are
+    /// made: the gameplay scene plays one level, so the other nineteen need no house and no props.
+    /// </summary>
+    public static GameObject Build(LevelDescription d, Transform? parent = null, bool withContents = true)
     {
         var levelObject = new GameObject(ObjectName(d.Index), parent, active: false);
-        var house = HouseBuilder.Build(d.House, levelObject.Transform);
-        if (house.Root.Transform.ChildCount == 0)
+        if (withContents)
         {
-            // Nothing was built for the house: a plain room keeps the level playable.
-            SimpleRoom.Build(house.Root.Transform, d);
+            var house = HouseBuilder.Build(d.House, levelObject.Transform);
+            if (house.Root.Transform.ChildCount == 0)
+            {
+                // Nothing was built for the house: a plain room keeps the level playable.
+                SimpleRoom.Build(house.Root.Transform, d);
+            }
         }
 
         var start = new GameObject("PlayerStart", levelObject.Transform);
@@ -35,6 +42,12 @@ public static class LevelBuilder
         {
             var wave = d.Waves[i];
             var waveObject = new GameObject("Wave" + (i + 1), levelObject.Transform, active: false);
+            waves[i] = new Level.Wave { waveParent = waveObject, levelsProp = wave.LevelsProp, levelsFriendly = wave.LevelsFriendly };
+            if (!withContents)
+            {
+                continue;
+            }
+
             foreach (var p in wave.Props)
             {
                 PropFactory.Create(p.Kind, p.Component, p.Position, p.Rotation, waveObject.Transform, new PropSettings
@@ -49,13 +62,14 @@ public static class LevelBuilder
             {
                 CharacterBuilder.Create(c, waveObject.Transform);
             }
-
-            waves[i] = new Level.Wave { waveParent = waveObject, levelsProp = wave.LevelsProp, levelsFriendly = wave.LevelsFriendly };
         }
 
-        foreach (var p in d.Pickups)
+        if (withContents)
         {
-            Pickup(p, levelObject.Transform);
+            foreach (var p in d.Pickups)
+            {
+                Pickup(p, levelObject.Transform);
+            }
         }
 
         // Loose objects lie about from the start, outside the waves: they are not targets.

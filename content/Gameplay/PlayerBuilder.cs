@@ -24,7 +24,15 @@ public static class PlayerBuilder
             c.ClearColor = Color.FromHex(0xBFD4E6);
         });
         walker.cameraTransform = eye.Transform;
+
+        // Rooms, walls and lights far from the player are not drawn at all.
+        eye.AddComponent<DistanceDrawByLayer>();
         var weapons = player.AddComponent<PlayerWeapons>(w => w.cameraTransform = eye.Transform);
+        player.AddComponent<AutoShoot>(a =>
+        {
+            a.playerWeaponComponent = weapons;
+            a.mainCamTransform = eye.Transform;
+        });
         player.AddComponent<ObjectCarrier>(c =>
         {
             c.cameraTransform = eye.Transform;

@@ -59,6 +59,7 @@ public static class HouseBuilder
 
         ApplyEnvironment(engine, description);
         BuildSun(root, description.Sun);
+        BuildGroundAndRoof(root, description);
         foreach (var room in description.Rooms)
         {
             BuildRoom(root, house, description, room);
@@ -71,9 +72,9 @@ public static class HouseBuilder
     private static void ApplyEnvironment(Shatterhouse.Engine.Engine engine, HouseDescription d)
     {
         var env = engine.Environment;
-        env.AmbientSky = Color.Lerp(d.Palette.Ceiling, Color.FromHex(0xBFD4F0), 0.4f) * 0.62f;
-        env.AmbientEquator = d.Palette.Wall * 0.5f;
-        env.AmbientGround = d.Palette.Floor * 0.55f;
+        env.AmbientSky = Color.Lerp(d.Palette.Ceiling, Color.FromHex(0xBFD4F0), 0.4f) * 0.5f;
+        env.AmbientEquator = d.Palette.Wall * 0.42f;
+        env.AmbientGround = d.Palette.Floor * 0.5f;
         env.FogEnabled = true;
         env.FogColor = Color.FromHex(0xC9D6E2);
         env.FogStart = 25f;
@@ -90,6 +91,62 @@ public static class HouseBuilder
             l.Color = sun.Color;
             l.Intensity = sun.Intensity;
         });
+    }
+
+    /// <summary>
+    /// A lawn around the house (the player can step outside) and a gabled roof over the whole plan,
+    /// so the house reads as a house from the garden. Neither is a room: no walls, no lights.
+    /// </summary>
+    private static void BuildGroundAndRoof(GameObject root, HouseDescription d)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var top = 0f;
+        var groundY = float.MaxValue;
+        foreach (var r in d.Rooms)
+        {
+            min = Vector2.Min(min, r.Min);
+            max = Vector2.Max(max, r.Max);
+            top = MathF.Max(top, r.FloorY + r.Height + FloorThickness);
+            groundY = MathF.Min(groundY, r.FloorY);
+        }
+
+        var centre = (min + max) * 0.5f;
+        var ground = new GameObject(root.Engine, "Garden", root.Transform) { Layer = WallLayer };
+        var lawn = new LowPoly();
+        var size = new Vector3(max.X - min.X + 60f, 0.2f, max.Y - min.Y + 60f);
+        var at = new Vector3(centre.X, groundY - 0.12f, centre.Y);
+        lawn.Box(size, at, d.Palette.Lawn);
+        lawn.Box(new Vector3(max.X - min.X + 1.2f, 0.1f, max.Y - min.Y + 1.2f), new Vector3(centre.X, groundY - 0.06f, centre.Y), Color.FromHex(0xB9B2A6));
+        AddStatic(ground, lawn, [(at, size)]);
+
+        // The ridge runs along the longer side.
+        var roof = new GameObject(root.Engine, "Roof", root.Transform) { Layer = WallLayer };
+        var alongX = max.X - min.X >= max.Y - min.Y;
+        var overhang = 0.35f;
+        var halfSpan = ((alongX ? max.Y - min.Y : max.X - min.X) * 0.5f) + overhang;
+        var length = (alongX ? max.X - min.X : max.Y - min.Y) + (2f * overhang);
+        var rise = halfSpan * 0.6f;
+        var look = new LowPoly();
+        look.Add(GableMesh(length, halfSpan, rise), Matrix4x4.CreateRotationY(alongX ? 0f : MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(centre.X, top, centre.Y), d.Palette.Roof);
+        AddStatic(roof, look, []);
+    }
+
+    /// <summary>A gable prism along X: two sloping faces, two end triangles and an underside.</summary>
+    private static Mesh GableMesh(float length, float halfSpan, float rise)
+    {
+        var l = length * 0.5f;
+        Vector3 a0 = new(-l, 0, -halfSpan), a1 = new(l, 0, -halfSpan), b0 = new(-l, 0, halfSpan), b1 = new(l, 0, halfSpan);
+        Vector3 r0 = new(-l, rise, 0), r1 = new(l, rise, 0);
+        Span<Vector3> t =
+        [
+            a0, r0, r1, a0, r1, a1, // north slope
+            b1, r1, r0, b1, r0, b0, // south slope
+            a0, b0, r0, // west end
+            a1, r1, b1, // east end
+            a0, a1, b1, a0, b1, b0, // underside
+        ];
+        return Mesh.FromTriangles(t, "Roof");
     }
 
     // ---------- rooms ----------
@@ -476,7 +533,7 @@ public static class HouseBuilder
                 {
                     At = at,
                     Color = room.Kind is RoomKind.garage or RoomKind.shed ? Color.FromHex(0xE8F0FF) : Color.FromHex(0xFFD9A0),
-                    Intensity = 0.9f,
+                    Intensity = 0.6f,
                     Range = MathF.Max(room.Size.X, room.Size.Y) * 0.85f,
                 });
             }

@@ -51,6 +51,8 @@ public sealed class HousePalette
     public Color Accent1 { get; init; } = Color.FromHex(0xC0573E);
     public Color Accent2 { get; init; } = Color.FromHex(0xD9B44A);
     public Color Metal { get; init; } = Color.FromHex(0x9AA3AB);
+    public Color Roof { get; init; } = Color.FromHex(0xA4483A);
+    public Color Lawn { get; init; } = Color.FromHex(0x6FA85A);
 }
 
 public sealed class SunDescription
@@ -105,7 +107,7 @@ public sealed class LightDescription
     /// <summary>Position relative to the room's low corner (x, height above floor, z).</summary>
     public Vector3 At { get; init; }
     public Color Color { get; init; } = Color.FromHex(0xFFD9A0);
-    public float Intensity { get; init; } = 1f;
+    public float Intensity { get; init; } = 0.6f;
     public float Range { get; init; } = 7f;
 }
 

@@ -65,6 +65,8 @@ public static class HouseFormat
                 throw Fail("(file)", "must be a JSON object");
             }
 
+            Known(root, "", "name", "wallThickness", "palette", "sun", "rooms");
+
             var name = RequiredString(root, "name", "name");
             var thickness = OptionalNumber(root, "wallThickness", "wallThickness", 0.12f, 0.05f, 0.5f);
             var palette = root.TryGetProperty("palette", out var p) ? Palette(p, "palette") : new HousePalette();
@@ -118,6 +120,7 @@ public static class HouseFormat
         private RoomDescription Room(JsonElement el, string path, float thickness)
         {
             RequireObject(el, path);
+            Known(el, path, "name", "kind", "min", "size", "floorY", "height", "ceiling", "open", "wallColor", "floorColor", "openings", "furniture", "lights");
             var name = RequiredString(el, "name", path + ".name");
             var kind = OptionalEnum(el, "kind", path + ".kind", RoomKind.living);
             var min = Vec2(el, "min", path + ".min", required: true, positive: false);
@@ -206,6 +209,7 @@ public static class HouseFormat
         private OpeningDescription Opening(JsonElement el, string path, RoomDescription room, float thickness)
         {
             RequireObject(el, path);
+            Known(el, path, "wall", "kind", "at", "width", "height", "sill");
             var wall = RequiredEnum<WallSide>(el, "wall", path + ".wall");
             var kind = RequiredEnum<OpeningKind>(el, "kind", path + ".kind");
             if (room.OpenSides.Contains(wall))
@@ -248,6 +252,7 @@ public static class HouseFormat
         private FurnitureDescription Furniture(JsonElement el, string path, RoomDescription room, float thickness)
         {
             RequireObject(el, path);
+            Known(el, path, "type", "id", "at", "rotation", "size", "color");
             var type = RequiredEnum<FurnitureType>(el, "type", path + ".type");
             string? id = null;
             if (el.TryGetProperty("id", out var idEl))
@@ -290,6 +295,7 @@ public static class HouseFormat
         private LightDescription Light(JsonElement el, string path, RoomDescription room)
         {
             RequireObject(el, path);
+            Known(el, path, "at", "color", "intensity", "range");
             if (!el.TryGetProperty("at", out var atEl))
             {
                 throw Fail(path + ".at", "is required");
@@ -305,7 +311,7 @@ public static class HouseFormat
             {
                 At = at,
                 Color = OptionalColor(el, "color", path + ".color") ?? Color.FromHex(0xFFD9A0),
-                Intensity = OptionalNumber(el, "intensity", path + ".intensity", 1f, 0f, 10f),
+                Intensity = OptionalNumber(el, "intensity", path + ".intensity", 0.6f, 0f, 10f),
                 Range = OptionalNumber(el, "range", path + ".range", 7f, 0.5f, 50f),
             };
         }
@@ -313,6 +319,7 @@ public static class HouseFormat
         private HousePalette Palette(JsonElement el, string path)
         {
             RequireObject(el, path);
+            Known(el, path, "wall", "floor", "ceiling", "trim", "door", "wood", "fabric", "accent1", "accent2", "metal", "roof", "lawn");
             var d = new HousePalette();
             return new HousePalette
             {
@@ -326,12 +333,15 @@ public static class HouseFormat
                 Accent1 = OptionalColor(el, "accent1", path + ".accent1") ?? d.Accent1,
                 Accent2 = OptionalColor(el, "accent2", path + ".accent2") ?? d.Accent2,
                 Metal = OptionalColor(el, "metal", path + ".metal") ?? d.Metal,
+                Roof = OptionalColor(el, "roof", path + ".roof") ?? d.Roof,
+                Lawn = OptionalColor(el, "lawn", path + ".lawn") ?? d.Lawn,
             };
         }
 
         private SunDescription Sun(JsonElement el, string path)
         {
             RequireObject(el, path);
+            Known(el, path, "direction", "color", "intensity");
             var d = new SunDescription();
             var dir = d.Direction;
             if (el.TryGetProperty("direction", out var dirEl))
@@ -352,6 +362,19 @@ public static class HouseFormat
         }
 
         // ---------- values ----------
+
+        /// <summary>A field the format does not know is most likely a typo that would silently drop data.</summary>
+        private void Known(JsonElement el, string path, params string[] keys)
+        {
+            foreach (var p in el.EnumerateObject())
+            {
+                if (Array.IndexOf(keys, p.Name) < 0)
+                {
+                    var field = path.Length == 0 ? p.Name : path + "." + p.Name;
+                    throw Fail(field, $"is not a field of this format (expected one of: {string.Join(", ", keys)})");
+                }
+            }
+        }
 
         private List<T> List<T>(JsonElement parent, string key, string path, Func<JsonElement, string, T> item)
         {

@@ -341,7 +341,11 @@ public static class PropFactory
             chunk.AddComponent<Rigidbody>(b =>
             {
                 b.Mass = mass;
-                b.ContinuousCollision = true;
+
+                // Chunks leave at 4 m/s at most and spin at 20 rad/s at most, well below what passes
+                // a 12 cm wall or a 25 cm floor in one step; continuous collision would cost 600
+                // chunks twenty times the step time.
+                b.ContinuousCollision = false;
                 b.MaxAngularVelocity = 20f;
                 b.Drag = 0.01f;
                 b.AngularDrag = 0.05f;

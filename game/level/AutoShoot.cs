@@ -25,7 +25,7 @@ public sealed class AutoShoot : Behaviour
     protected override void Awake()
     {
         fpsWalkerComponent = GetComponent<FirstPersonWalker>();
-        mainCamTransform = Camera.Main?.Transform;
+        mainCamTransform = Camera.Main?.Transform ?? mainCamTransform;
     }
 
     protected override void FixedUpdate()

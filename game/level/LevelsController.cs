@@ -355,7 +355,7 @@ public partial class LevelsController : Behaviour
         }
     }
 
-    // ---------- set-up helpers ----------
+    // ---------- set-up ----------
 
     private int PickLevel(int stored)
     {

@@ -174,7 +174,7 @@ internal sealed unsafe class CanvasPainter : IDisposable
         var steps = Math.Max(4, (int)MathF.Ceiling(64 * fill));
 
         Rlgl.SetTexture(sprite != null ? texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(4); // triangles
+        Rlgl.Begin((int)Raylib_cs.DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = EdgePoint(r, centre, start);
         for (var i = 1; i <= steps; i++)

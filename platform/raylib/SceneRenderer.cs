@@ -17,15 +17,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ForgetAfterFrames = 600;
 
+    // rlgl's face-culling modes.
+    private const int CullFrontFaces = 0;
+    private const int CullBackFaces = 1;
+
     private static readonly Comparison<DrawGroup> BackToFront = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
+    private static readonly Comparison<DrawGroup> FrontToBack = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
 
     private readonly Raylib_cs.Shader _lit;
     private readonly Raylib_cs.Shader _sky;
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
     private readonly ShaderLocations _loc;
-    private readonly int _skyInvViewProj;
-    private readonly int _skyScreen;
+    private Raylib_cs.Material _skyMaterial;
+    private readonly Raylib_cs.Mesh _skyDome;
     private readonly int _skyTop;
     private readonly int _skyHorizon;
     private readonly int _skyBottom;
@@ -62,8 +67,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _loc = new ShaderLocations(_lit);
         _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = Require(RL.GetShaderLocationAttrib(_lit, "instanceTransform"), "instanceTransform");
         _lit.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo] = Require(RL.GetShaderLocation(_lit, "texture0"), "texture0");
-        _skyInvViewProj = RequireSky("invViewProj");
-        _skyScreen = RequireSky("screenSize");
         _skyTop = RequireSky("skyTop");
         _skyHorizon = RequireSky("skyHorizon");
         _skyBottom = RequireSky("skyBottom");
@@ -80,6 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         _unitPlane = GpuMesh.Upload(Mesh.Plane(1f, 1f));
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyDome = BuildSkyDome();
         _static = new StaticBatcher();
     }
 
@@ -112,12 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Raylib_cs.Raymath.MatrixPerspective(fov, aspect, near, far);
         var forward = t.Forward;
         var view = Raylib_cs.Raymath.MatrixLookAt(_viewPos, _viewPos + forward, t.Up);
-        var viewProjRows = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection);
         _frustum = Frustum.FromViewProjection(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
 
         RL.ClearBackground(ToRl(camera.ClearColor));
-        DrawSky(env, viewProjRows, width, height);
-
         var cam3d = new Raylib_cs.Camera3D(_viewPos, _viewPos + forward, t.Up, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         RL.BeginMode3D(cam3d);
         Rlgl.SetMatrixProjection(projection);
@@ -125,9 +128,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadFrameUniforms(engine, env, quality);
 
         var distanceScale = Math.Clamp(quality.DrawDistanceScale, 0.05f, 1f);
-        DrawStatic(world, camera, distanceScale);
+        // Props first, nearest first, then the big static surfaces behind them: the depth test
+        // then throws away most hidden floor and wall pixels before they are shaded.
         CollectDynamic(world, camera, distanceScale);
+        _opaque.Sort(FrontToBack);
         DrawGroups(_opaque);
+        DrawStatic(world, camera, distanceScale);
+        DrawTerrains(world);
+        DrawSky(env);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(BackToFront);
@@ -137,7 +145,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawTerrains(world);
         if (quality.Outlines)
         {
             DrawOutlines(world);
@@ -151,11 +158,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- sky ----------
 
-    private void DrawSky(RenderEnvironment env, Matrix4x4 viewProjRows, int width, int height)
+    private void DrawSky(RenderEnvironment env)
     {
-        Matrix4x4.Invert(viewProjRows, out var inv);
-        RL.SetShaderValueMatrix(_sky, _skyInvViewProj, Matrix4x4.Transpose(inv));
-        SetVec2(_sky, _skyScreen, new Vector2(width, height));
         Color top = env.SkyTop, horizon = env.SkyHorizon, bottom = env.SkyBottom;
         if (env.Skybox != null)
         {
@@ -171,11 +175,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = env.FogColor;
         var fogSky = new Vector4(fog.R, fog.G, fog.B, env.FogEnabled ? 1f : 0f);
         RL.SetShaderValue(_sky, _skyFog, fogSky, Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.BeginShaderMode(_sky);
-        RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        RL.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
+
+        // After the opaque scene: the depth test leaves only the uncovered pixels to the sky.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_viewPos)));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// <summary>A unit sphere with rings packed around the horizon, where the gradient changes fastest.</summary>
+    private static Raylib_cs.Mesh BuildSkyDome()
+    {
+        float[] elevations = [-90f, -45f, -20f, -10f, -5f, -2f, 0f, 2f, 5f, 10f, 20f, 35f, 55f, 90f];
+        const int Segments = 24;
+        var positions = new List<Vector3>();
+        var indices = new List<ushort>();
+        foreach (var e in elevations)
+        {
+            var y = MathF.Sin(e * MathUtil.Deg2Rad);
+            var r = MathF.Cos(e * MathUtil.Deg2Rad);
+            for (var s = 0; s <= Segments; s++)
+            {
+                var a = 2f * MathF.PI * s / Segments;
+                positions.Add(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)));
+            }
+        }
+
+        for (var ring = 0; ring + 1 < elevations.Length; ring++)
+        {
+            for (var s = 0; s < Segments; s++)
+            {
+                var a = (ushort)((ring * (Segments + 1)) + s);
+                var b = (ushort)(a + Segments + 1);
+                indices.AddRange([a, b, (ushort)(a + 1), (ushort)(a + 1), b, (ushort)(b + 1)]);
+            }
+        }
+
+        return GpuMesh.Upload(positions.ToArray(), default, default, indices.ToArray());
     }
 
     // ---------- lights, ambient, fog ----------
@@ -332,10 +370,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _groups.Add(key, group);
             }
 
+            var distance = Vector3.DistanceSquared(bounds.Center, _viewPos);
             if (group.Count == 0)
             {
-                group.SortDistance = Vector3.DistanceSquared(bounds.Center, _viewPos);
+                group.SortDistance = distance;
                 (color.A < 0.999f ? _transparent : _opaque).Add(group);
+            }
+            else if (distance < group.SortDistance)
+            {
+                group.SortDistance = distance;
             }
 
             group.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
@@ -424,7 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Back faces of a slightly grown copy: only the rim around the object stays in view.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFrontFaces);
         for (var i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -465,7 +508,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBackFaces);
     }
 
     private static float AxisScale(in Matrix4x4 m, int axis) => axis switch
@@ -492,7 +535,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_white.Id);
-        Rlgl.Begin(7); // quads
+        Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -533,7 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    // ---------- draw helpers ----------
+    // ---------- submitting draws ----------
 
     private void Submit(Raylib_cs.Mesh gpu, Material material, Color color, Matrix4x4[] transforms, int count)
     {
@@ -553,7 +596,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo];
         map->Color = ToRl(color);
         map->Texture = texture != null ? TextureFor(texture) : _white;
-        SetVec2(_lit, _loc.Surface, new Vector2(lit ? 1f : 0f, texture != null ? tile : 0f));
+        RL.SetShaderValue(_lit, _loc.Surface, new Vector2(lit ? 1f : 0f, texture != null ? tile : 0f), Raylib_cs.ShaderUniformDataType.Vec2);
     }
 
     private Raylib_cs.Mesh MeshFor(Mesh mesh)
@@ -652,6 +695,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _textures.Clear();
         RL.UnloadMesh(_unitPlane);
+        RL.UnloadMesh(_skyDome);
         RL.UnloadShader(_lit);
         RL.UnloadShader(_sky);
     }
@@ -686,9 +730,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void SetVec3(Raylib_cs.Shader shader, int loc, Color c) =>
         RL.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), Raylib_cs.ShaderUniformDataType.Vec3);
-
-    private static void SetVec2(Raylib_cs.Shader shader, int loc, Vector2 v) =>
-        RL.SetShaderValue(shader, loc, v, Raylib_cs.ShaderUniformDataType.Vec2);
 
     internal static Raylib_cs.Color ToRl(Color c)
     {

@@ -9,6 +9,8 @@ internal static class Shaders
     /// <summary>
     /// Every mesh is drawn instanced (a lone or merged mesh is one instance), so one program serves
     /// all: the instance matrix comes in as an attribute and mvp holds view x projection only.
+    /// The vertex stage is kept minimal: the software renderer runs it on the main thread, where
+    /// lighting per vertex cost more than it saved on the pixels (measured with the benchmark).
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -23,8 +25,12 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Rotation and scale without shear: scaling each axis by 1/length² gives the
+            // inverse transpose without inverting a matrix per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 s = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(s, vec3(1e-8)));
             fragWorldPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -75,22 +81,25 @@ internal static class Shaders
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - fragWorldPos;
-                    float dist = length(d);
-                    float range = pointPosRange[i].w;
-                    float fall = clamp(1.0 - (dist * dist) / (range * range), 0.0, 1.0);
-                    light += pointColor[i] * (fall * fall) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                    float d2 = dot(d, d);
+                    float r2 = pointPosRange[i].w * pointPosRange[i].w;
+                    // Blocks of pixels out of a lamp's reach skip it entirely.
+                    if (d2 < r2)
+                    {
+                        float fall = 1.0 - d2 / r2;
+                        light += pointColor[i] * (fall * fall) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0);
+                    }
                 }
 
                 color = base.rgb * light;
                 // Bright spots roll off instead of clipping, so a wall under two lamps keeps its colour.
                 vec3 over = max(color - 0.8, 0.0);
-                color = min(color, 0.8) + 0.2 * (1.0 - exp(-5.0 * over));
+                color = min(color, 0.8) + 0.2 * over / (over + 0.2);
             }
 
             if (fogParams.x > 0.5)
             {
-                float dist = length(fragWorldPos - viewPos);
-                float f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+                float f = clamp((length(fragWorldPos - viewPos) - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
 
@@ -98,36 +107,38 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A full-screen pass: the view ray of each pixel picks the sky colour by its height.</summary>
+    /// <summary>
+    /// The sky: a dome around the eye, pushed to the far plane and drawn after the opaque scene,
+    /// so only the pixels nothing covers pay for it. The gradient is worked out per vertex (the
+    /// dome has dense rings at the horizon), which keeps the per-pixel cost to a copy.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec4 fogSky;           // rgb: fog colour, a: 1 when fog is on
+        out vec3 skyColor;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 dir = normalize(vertexPosition);
+            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-dir.y, 0.5));
+            // Fogged scenes melt into their fog at the horizon, so distant geometry has no seam against the sky.
+            skyColor = mix(c, fogSky.rgb, fogSky.a * (1.0 - smoothstep(0.0, 0.35, abs(dir.y))));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec4 fogSky;           // rgb: fog colour, a: 1 when fog is on
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = vec2(gl_FragCoord.x / screenSize.x, gl_FragCoord.y / screenSize.y) * 2.0 - 1.0;
-            vec4 nearP = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 farP = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(farP.xyz / farP.w - nearP.xyz / nearP.w);
-            vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-dir.y, 0.5));
-            // Fogged scenes melt into their fog at the horizon, so distant geometry has no seam against the sky.
-            c = mix(c, fogSky.rgb, fogSky.a * (1.0 - smoothstep(0.0, 0.35, abs(dir.y))));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 }

@@ -116,13 +116,14 @@ public abstract class Component
         where T : class => Engine.RequireCurrent().FindObjectsOfType<T>(includeInactive);
 
     /// <summary>
-    /// The cached-instance lookup: returns <paramref name="cache"/> while it is alive, else searches
-    /// the loaded scenes (inactive objects too) and caches what it finds.
+    /// The cached-instance lookup: returns <paramref name="cache"/> while it is alive in the running
+    /// engine, else searches the loaded scenes (inactive objects too) and caches what it finds.
     /// </summary>
     public static T? CachedInstance<T>(ref T? cache)
         where T : Component
     {
-        if (cache != null && !cache.Destroyed)
+        // An engine that has been replaced (tests run one per case) never destroys its objects.
+        if (cache != null && !cache.Destroyed && cache.GameObject.Engine == Engine.Current)
         {
             return cache;
         }

@@ -89,7 +89,7 @@ public sealed class Engine : IDisposable
     public RenderWorld Render { get; } = new();
 
     /// <summary>Sky, ambient light and fog of the active scene (each scene starts from its builder's settings).</summary>
-    public RenderEnvironment Environment => Scenes.ActiveScene.Environment;
+    public RenderEnvironment Environment => Scenes.CreationScene.Environment;
 
     /// <summary>The window size; the backend sets it, headless runs keep 1280 x 720.</summary>
     public ScreenMetrics Screen { get; } = new();

@@ -1,4 +1,5 @@
 using Shatterhouse.Ads;
+using Shatterhouse.Content.Boot;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
 
@@ -23,7 +24,7 @@ public sealed class AdsManagerTests
         });
 
         Assert.Equal(expected, run.Host.Store.GetInt("IsFirstTime", -1));
-        Assert.Equal("Gameplay", run.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(BootScene.NextSceneName, run.Host.Scenes.ActiveScene.Name);
         Assert.False(run.Manager.IsDestroyed);
         Assert.NotNull(GenericPopup.instance);
         Assert.Equal(1f, run.Host.Engine.Clock.Scale);
@@ -132,7 +133,7 @@ public sealed class AdsManagerTests
         }
 
         Assert.Equal(1, loads);
-        Assert.Equal("Gameplay", run.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(BootScene.NextSceneName, run.Host.Scenes.ActiveScene.Name);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Tests.Advertising;
 
-/// <summary>A run started from the real first scene, handing over to an empty "Gameplay".</summary>
+/// <summary>A run started from the real first scene, handing over to an empty next scene.</summary>
 public sealed class BootFixture : IDisposable
 {
     public BootFixture(Action<HeadlessHost>? beforeLoad = null)
@@ -15,7 +15,7 @@ public sealed class BootFixture : IDisposable
         AdsManager.rewardType = null;
         AdsManager.reward = 0;
         GameScenes.Register(Host.Scenes);
-        Host.Register("Gameplay", _ => { });
+        Host.Register(BootScene.NextSceneName, _ => { });
         beforeLoad?.Invoke(Host);
         Host.Load(BootScene.Name);
         Host.Step(2);

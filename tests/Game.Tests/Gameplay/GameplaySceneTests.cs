@@ -3,6 +3,7 @@ using Shatterhouse.Content;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
+using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
 
@@ -20,6 +21,11 @@ public sealed class GameplaySceneTests
         var missing = new List<string>();
         CollectUnset(LevelsController.instence!, missing);
         CollectUnset(UIController.instence!, missing, "itemList");
+        var autoShoot = Component.FindObjectOfType<AutoShoot>();
+        Assert.NotNull(autoShoot);
+        CollectUnset(autoShoot, missing, "weaponBehaviourComponent", "hit");
+        CollectUnset(ToggleAutoshoot._autoshootButton!, missing);
+        Assert.NotNull(Component.FindObjectOfType<DistanceDrawByLayer>());
         Assert.Empty(missing);
         Assert.Equal(1, bot.Host.Store.GetInt("CurrentLevel"));
         Assert.Equal(0, bot.Host.Store.GetInt("IsFirstTime"));
@@ -102,6 +108,22 @@ public sealed class GameplaySceneTests
         }
 
         return list;
+    }
+
+    [Fact]
+    public void Only_the_played_level_is_furnished_the_others_keep_their_definitions()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 2);
+        bot.Host.Step(2);
+
+        var levels = LevelsController.instence!.levels;
+        Assert.NotEmpty(levels[1]!.GetComponentsInChildren<Renderer>(includeInactive: true));
+        foreach (var other in new[] { levels[0]!, levels[2]! })
+        {
+            Assert.Empty(other.GetComponentsInChildren<Renderer>(includeInactive: true));
+            Assert.NotEmpty(other.GetComponent<Level>()!.levelsWave);
+        }
     }
 
     [Theory]

@@ -48,6 +48,7 @@ public sealed class HouseFormatTests
     [InlineData("\"name\": \"B\"", "\"name\": \"A\"", "rooms[1].name", "is used by rooms[0]")]
     [InlineData("\"rooms\": [", "\"palette\": { \"wall\": \"red\" }, \"rooms\": [", "palette.wall", "#RRGGBB")]
     [InlineData("[0, 0]", "[0, \"x\"]", "rooms[0].min[1]", "must be a number")]
+    [InlineData("\"furniture\":", "\"furnture\":", "rooms[0].furnture", "is not a field")]
     [InlineData("\"size\": [3, 4] }", "\"size\": [3, 4]", "(file)", "not valid JSON")]
     public void A_broken_file_is_refused_with_its_file_and_field(string find, string replace, string field, string problem)
     {

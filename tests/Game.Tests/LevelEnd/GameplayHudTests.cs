@@ -1,10 +1,12 @@
 using Shatterhouse.Content;
 using Shatterhouse.Content.Boot;
+using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Menu;
 
 namespace Shatterhouse.Game.Tests.LevelEnd;
 
@@ -21,6 +23,8 @@ public sealed class GameplayHudTests : IDisposable
         GameScenes.Register(_host.Scenes);
         Assert.Equal(BootScene.Name, _host.Scenes.NameOf(0));
         _host.Load(BootScene.Name);
+        Assert.True(_host.StepUntil(() => MainUIController.Instance != null, 10));
+        MainUIController.Instance!.OnClickPlay();
         Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
         _host.Step(2);
 
@@ -73,11 +77,20 @@ public sealed class GameplayHudTests : IDisposable
         Assert.True(Hud.levelCompleteDialog!.ActiveSelf);
         Assert.True(Hud.levelCompleteDialog.Transform.Find("Panel/HomeButton") != null);
 
-        // Level 0 was won: the next button heads for the menu (not built in this run, so the level stays usable).
+        // Level 0 was won: the next button heads for the menu, which opens on the gun selection.
         Assert.Equal(1, PrefsManager.getCurrentLevel());
         _host.Tap(Key.Return);
         Assert.Equal(1, PrefsManager.getHomeScreenIndex());
-        Assert.False(Hud.loading!.ActiveSelf);
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveScene.Name == MainScene.Name && !_host.Scenes.IsLoading, 30));
+        Assert.True(MainUIController.Instance!.gunSelection!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_replay_button_of_the_level_complete_dialog_plays_again()
+    {
+        Press(Hud.levelsStartDialog, "Panel/StartButton");
+        Press(Hud.ItemsList, "Panel/CloseButton");
+        Hud.LevelComplete();
 
         // Replay loads the gameplay scene again, which now plays the next level.
         var before = Hud;

@@ -2,7 +2,7 @@ using Shatterhouse.Window.Tests.Support;
 
 namespace Shatterhouse.Window.Tests.Smoke;
 
-/// <summary>A data folder, an environment for the child and helpers to read its log.</summary>
+/// <summary>A data folder and an environment for the child, and a way to read its log.</summary>
 public sealed class SmokeRun : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -10,7 +10,7 @@ public sealed class StartupFailureTests
     [InlineData("bad option", 2, "--size expects WIDTHxHEIGHT")]
     [InlineData("broken script", 2, "line 3: unknown key 'Wq'")]
     [InlineData("missing script", 2, "does not exist")]
-    [InlineData("unknown scene", 2, "there is no scene 'Nowhere'")]
+    [InlineData("dead display", 3, "The display :9999 does not answer")]
     public void Refuses_to_start(string situation, int exitCode, string message)
     {
         using var folder = new TempFolder();
@@ -23,7 +23,7 @@ public sealed class StartupFailureTests
             "bad option" => ["--size", "1280by720"],
             "broken script" => ["--input-script", script, "--data-dir", folder.Path],
             "missing script" => ["--input-script", folder.File("none.txt"), "--data-dir", folder.Path],
-            _ => ["--scene", "Nowhere", "--data-dir", folder.Path],
+            _ => ["--hidden", "--data-dir", folder.Path],
         };
         if (situation == "no display")
         {

@@ -48,7 +48,10 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
         Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
         Assert.Equal(1, run.LogCount($"Screenshot saved: {shot}"));
-        Assert.True(run.LogCount("Smoke sound: playing") + run.LogCount("Smoke sound: silent") == 1, run.LogText);
+        // With a sound device (the null ALSA device of the run's home) a synthesized clip must
+        // really play; without one (no ALSA library on the machine) the game runs silent.
+        var expected = run.LogCount("Sound device ready.") == 1 ? "Smoke sound: playing" : "Smoke sound: silent";
+        Assert.True(run.LogCount(expected) == 1, run.LogText);
 
         var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
@@ -110,6 +113,23 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         }
 
         Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_there_are()
+    {
+        using var run = new SmokeRun(Display);
+        string scenes;
+        using (var host = new Engine.Hosting.HeadlessHost())
+        {
+            GameScenes.Register(host.Scenes);
+            scenes = string.Join(", ", host.Scenes.BuildList);
+        }
+
+        var result = AppProcess.Run(["--scene", "Nowhere", "--hidden", "--data-dir", run.DataDir], run.Environment, Timeout);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"there is no scene 'Nowhere'. Scenes: {scenes}", result.Stderr, StringComparison.Ordinal);
     }
 
     private static (int Count, Rect Box) DarkBox(Picture picture, Rect area)

@@ -99,7 +99,8 @@ public sealed class VirtualDisplay : IDisposable
     {
         try
         {
-            if (!server.HasExited)
+            // A terminated X server removes its socket and lock file; a killed one leaves them behind.
+            if (!server.HasExited && (SendTerminate(server.Id) != 0 || !server.WaitForExit(5000)))
             {
                 server.Kill();
                 server.WaitForExit(5000);
@@ -111,6 +112,11 @@ public sealed class VirtualDisplay : IDisposable
 
         server.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    private static int SendTerminate(int pid) => Kill(pid, 15);
 
     private static string? FindXvfb()
     {

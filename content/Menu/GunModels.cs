@@ -1,0 +1,99 @@
+using System.Numerics;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Menu;
+
+namespace Shatterhouse.Content.Menu;
+
+/// <summary>
+/// Low-poly gun models for the shop's plinth, built along +X (muzzle) so the turntable shows the
+/// side first. Skinnable parts render with the gun's entries of <see cref="GunLooks.Original"/>
+/// (body first, accent second); grips, magazines and sights use the shared detail material.
+/// </summary>
+public static class GunModels
+{
+    /// <summary>Shown length of every model, metres, whatever the gun's real size.</summary>
+    public const float DisplayLength = 1.3f;
+
+    public static GameObject BuildPrimary(int gunId, Transform parent, GunLooks looks)
+    {
+        var entries = GunSkins.MaterialEntries(gunId);
+        var body = entries.Length > 0 ? looks.Original[entries[0]] : looks.Detail;
+        var accent = entries.Length > 1 ? looks.Original[entries[1]] : body;
+        var root = new GameObject($"Gun{gunId}Model", parent);
+        var model = new GameObject("Shape", root.Transform);
+        var d = looks.Detail;
+        var t = model.Transform;
+        float length;
+        switch (gunId)
+        {
+            case 1: // carbine
+                Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.34f, 0.08f, 0.06f), isStatic: false);
+                Shapes.RodX(t, "Barrel", body, new(0.3f, 0.015f, 0f), 0.016f, 0.28f);
+                Shapes.Box(t, "Stock", body, new(-0.26f, -0.02f, 0f), new(0.18f, 0.07f, 0.045f), isStatic: false);
+                Shapes.Box(t, "Grip", d, new(-0.06f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -12f), isStatic: false);
+                Shapes.Box(t, "Magazine", d, new(0.05f, -0.1f, 0f), new(0.05f, 0.13f, 0.035f), new(0f, 0f, 8f), isStatic: false);
+                Shapes.Box(t, "Sight", d, new(0.02f, 0.055f, 0f), new(0.1f, 0.03f, 0.03f), isStatic: false);
+                length = 0.62f;
+                break;
+            case 2: // shotgun
+                Shapes.Box(t, "Receiver", body, new(-0.05f, 0f, 0f), new(0.26f, 0.085f, 0.06f), isStatic: false);
+                Shapes.RodX(t, "Barrel", body, new(0.24f, 0.02f, 0f), 0.022f, 0.4f);
+                Shapes.RodX(t, "Pump", body, new(0.16f, -0.025f, 0f), 0.026f, 0.16f);
+                Shapes.Box(t, "Stock", body, new(-0.3f, -0.03f, 0f), new(0.22f, 0.08f, 0.05f), new(0f, 0f, -6f), isStatic: false);
+                Shapes.Box(t, "Grip", d, new(-0.14f, -0.08f, 0f), new(0.05f, 0.09f, 0.04f), new(0f, 0f, -15f), isStatic: false);
+                length = 0.72f;
+                break;
+            case 3: // sniper
+                Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.36f, 0.08f, 0.06f), isStatic: false);
+                Shapes.RodX(t, "Barrel", body, new(0.4f, 0.015f, 0f), 0.014f, 0.46f);
+                Shapes.Box(t, "Stock", body, new(-0.32f, -0.015f, 0f), new(0.28f, 0.09f, 0.05f), isStatic: false);
+                Shapes.RodX(t, "Scope", accent, new(0.02f, 0.085f, 0f), 0.026f, 0.28f);
+                Shapes.RodX(t, "ScopeLens", accent, new(0.17f, 0.085f, 0f), 0.034f, 0.04f);
+                Shapes.Box(t, "Grip", d, new(-0.1f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -12f), isStatic: false);
+                Shapes.Box(t, "Bipod", d, new(0.3f, -0.08f, 0f), new(0.015f, 0.12f, 0.08f), new(0f, 0f, 20f), isStatic: false);
+                length = 1.05f;
+                break;
+            case 4: // sub-machine gun
+                Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.28f, 0.09f, 0.06f), isStatic: false);
+                Shapes.Box(t, "Panel", accent, new(0.02f, 0.01f, 0f), new(0.2f, 0.05f, 0.065f), isStatic: false);
+                Shapes.RodX(t, "Barrel", body, new(0.19f, 0.015f, 0f), 0.015f, 0.12f);
+                Shapes.Box(t, "Stock", accent, new(-0.2f, 0f, 0f), new(0.12f, 0.05f, 0.03f), isStatic: false);
+                Shapes.Box(t, "Magazine", d, new(0.06f, -0.13f, 0f), new(0.04f, 0.18f, 0.03f), isStatic: false);
+                Shapes.Box(t, "Grip", d, new(-0.06f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -10f), isStatic: false);
+                length = 0.5f;
+                break;
+            default: // 5, battle rifle; unknown ids get the same silhouette in the detail material
+                Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.38f, 0.09f, 0.065f), isStatic: false);
+                Shapes.Box(t, "Handguard", accent, new(0.28f, 0.01f, 0f), new(0.2f, 0.07f, 0.06f), isStatic: false);
+                Shapes.RodX(t, "Barrel", body, new(0.45f, 0.015f, 0f), 0.015f, 0.16f);
+                Shapes.Box(t, "Stock", accent, new(-0.3f, -0.02f, 0f), new(0.22f, 0.08f, 0.05f), isStatic: false);
+                Shapes.RodX(t, "Scope", accent, new(0.02f, 0.08f, 0f), 0.022f, 0.2f);
+                Shapes.Box(t, "Magazine", d, new(0.07f, -0.11f, 0f), new(0.06f, 0.14f, 0.04f), new(0f, 0f, 10f), isStatic: false);
+                Shapes.Box(t, "Grip", d, new(-0.08f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -12f), isStatic: false);
+                length = 0.9f;
+                break;
+        }
+
+        model.Transform.LocalScale = new Vector3(DisplayLength / length);
+        root.AddComponent<GunTurntable>();
+        return root;
+    }
+
+    /// <summary>The pistol (secondary gun 0); its materials are its own, secondary guns take no skins.</summary>
+    public static GameObject BuildSecondary(int gunId, Transform parent, GunLooks looks)
+    {
+        var root = new GameObject($"Secondary{gunId}Model", parent);
+        var model = new GameObject("Shape", root.Transform);
+        var t = model.Transform;
+        var slide = Shapes.Flat("PistolSlide", 0x34373D);
+        var frame = Shapes.Flat("PistolFrame", 0x9A9FA8);
+        Shapes.Box(t, "Slide", slide, new(0.02f, 0.03f, 0f), new(0.2f, 0.045f, 0.035f), isStatic: false);
+        Shapes.Box(t, "Frame", frame, new(0.01f, -0.005f, 0f), new(0.17f, 0.03f, 0.032f), isStatic: false);
+        Shapes.Box(t, "Grip", looks.Detail, new(-0.06f, -0.065f, 0f), new(0.05f, 0.11f, 0.034f), new(0f, 0f, -14f), isStatic: false);
+        Shapes.RodX(t, "Muzzle", looks.Detail, new(0.125f, 0.03f, 0f), 0.01f, 0.02f);
+        model.Transform.LocalScale = new Vector3(0.7f / 0.24f);
+        root.AddComponent<GunTurntable>();
+        return root;
+    }
+}

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The culling maths is pure and tested without a window.
+[assembly: InternalsVisibleTo("Shatterhouse.Window.Tests")]
