@@ -62,6 +62,9 @@ public sealed class LevelBot : IDisposable
     private Vector3 _lastFeet;
     private float _stuckTime;
 
+    private readonly bool _ownsHost = true;
+
+    /// <summary>Plays in a run of its own with the gameplay scene alone.</summary>
     public LevelBot(LevelCatalog? catalog = null)
     {
         _canShootFrom = CanShootFrom;
@@ -70,6 +73,15 @@ public sealed class LevelBot : IDisposable
         UIController.instence = null;
         PhysicsWorld.For(_host.Engine).Deterministic = true;
         GameplayScene.Register(_host.Scenes, catalog);
+    }
+
+    /// <summary>Plays in <paramref name="host"/>, whose scenes the caller registered (a whole run through the menu).</summary>
+    public LevelBot(HeadlessHost host)
+    {
+        _canShootFrom = CanShootFrom;
+        _host = host;
+        _ownsHost = false;
+        PhysicsWorld.For(_host.Engine).Deterministic = true;
     }
 
     public HeadlessHost Host => _host;
@@ -84,6 +96,12 @@ public sealed class LevelBot : IDisposable
     {
         GameScenes.StartGameplayAt(_host.Engine, levelNumber);
         _host.Step(2);
+        return PlayLoaded(levelNumber, maxSeconds);
+    }
+
+    /// <summary>Plays level <paramref name="levelNumber"/> (1-based) of the gameplay scene already loaded, as <see cref="Play"/> does.</summary>
+    public BotResult PlayLoaded(int levelNumber, float maxSeconds = 240f)
+    {
         var controller = LevelsController.instence ?? throw new InvalidOperationException("The gameplay scene has no running level.");
         var hud = UIController.instence!;
         var weapons = controller.player!;
@@ -550,6 +568,9 @@ public sealed class LevelBot : IDisposable
         }
 
         WeaponHits.Hook = null;
-        _host.Dispose();
+        if (_ownsHost)
+        {
+            _host.Dispose();
+        }
     }
 }
