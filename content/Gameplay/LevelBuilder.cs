@@ -70,12 +70,12 @@ public static class LevelBuilder
             {
                 Pickup(p, levelObject.Transform);
             }
-        }
 
-        // Loose objects lie about from the start, outside the waves: they are not targets.
-        for (var i = 0; withContents && i < d.LooseObjects.Count; i++)
-        {
-            LooseObjectFactory.Create(d.LooseObjects[i], levelObject.Transform, seed: i + 1);
+            // Loose objects lie about from the start, outside the waves: they are not targets.
+            for (var i = 0; i < d.LooseObjects.Count; i++)
+            {
+                LooseObjectFactory.Create(d.LooseObjects[i], levelObject.Transform, seed: i + 1);
+            }
         }
 
         void Fill(Level level)

@@ -23,11 +23,13 @@ public sealed record BotResult(int Level, bool Won, string? GameOverReason, floa
 }
 
 /// <summary>
-/// A scripted player for whole levels in the headless host. It answers the start dialog and the
-/// task list from the keyboard, then for each remaining target of the current wave turns toward
-/// it with mouse deltas, walks closer while the target is out of reach or hidden, and holds fire
-/// while the camera's ray lands on it. Zombies are aimed at the head; friendlies never.
-/// Physics runs in its deterministic mode, so every run repeats.
+/// A scripted player for whole levels in the headless host, driving only the inputs a player has.
+/// It answers the start dialog and the task list from the keyboard, then takes the nearest target
+/// of the shown waves (by walking distance), walks through the house on a grid of the walkable
+/// floor to the nearest spot it can shoot it from, turns toward it with mouse deltas at a hand's
+/// pace and holds fire while the camera's ray lands on it. Zombies are aimed at the head;
+/// friendlies and the neighbour are kept out of the line of fire, and a neighbour in reach is run
+/// from. Physics runs in its deterministic mode, so every run repeats.
 /// </summary>
 public sealed class LevelBot : IDisposable
 {
@@ -60,6 +62,9 @@ public sealed class LevelBot : IDisposable
     private Vector3 _lastFeet;
     private float _stuckTime;
 
+    private readonly bool _ownsHost = true;
+
+    /// <summary>Plays in a run of its own with the gameplay scene alone.</summary>
     public LevelBot(LevelCatalog? catalog = null)
     {
         _canShootFrom = CanShootFrom;
@@ -79,8 +84,6 @@ public sealed class LevelBot : IDisposable
         PhysicsWorld.For(_host.Engine).Deterministic = true;
     }
 
-    private readonly bool _ownsHost = true;
-
     public HeadlessHost Host => _host;
 
     /// <summary>Every this many frames a line of the bot's state goes to <see cref="Trace"/> (0: none); for finding out why a level is not won.</summary>
@@ -96,7 +99,7 @@ public sealed class LevelBot : IDisposable
         return PlayLoaded(levelNumber, maxSeconds);
     }
 
-    /// <summary>Plays the level that the gameplay scene has just started, from its start dialog.</summary>
+    /// <summary>Plays level <paramref name="levelNumber"/> (1-based) of the gameplay scene already loaded, as <see cref="Play"/> does.</summary>
     public BotResult PlayLoaded(int levelNumber, float maxSeconds = 240f)
     {
         var controller = LevelsController.instence ?? throw new InvalidOperationException("The gameplay scene has no running level.");
@@ -556,11 +559,6 @@ public sealed class LevelBot : IDisposable
 
     public void Dispose()
     {
-        if (!_ownsHost)
-        {
-            return;
-        }
-
         // Tear the scene down as a scene change would, so no static list or instance keeps
         // objects of this engine into the next test.
         var roots = new List<GameObject>(_host.Scenes.ActiveScene.RootObjects);
@@ -570,6 +568,9 @@ public sealed class LevelBot : IDisposable
         }
 
         WeaponHits.Hook = null;
-        _host.Dispose();
+        if (_ownsHost)
+        {
+            _host.Dispose();
+        }
     }
 }

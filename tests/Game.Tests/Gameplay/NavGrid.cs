@@ -5,10 +5,10 @@ namespace Shatterhouse.Game.Tests.Gameplay;
 
 /// <summary>
 /// A walkable grid of a level's floor for the bot, sampled once from the physics world with an
-/// upright capsule a little slimmer than the walker (walls, furniture and door leaves block;
-/// props and people move or break, so they are left to the walker's sliding). Paths are A* over
-/// eight neighbours, with a cost for cells that hug an obstacle so routes keep to the middle of
-/// doorways and aisles.
+/// upright capsule about as wide as the walker (walls, furniture and door leaves block; props and
+/// people move or break, so they are left to the walker's sliding). Paths are searched nearest
+/// walk first over eight neighbours, with a cost for cells that hug an obstacle so routes keep to
+/// the middle of doorways and aisles.
 /// </summary>
 public sealed class NavGrid
 {
@@ -29,20 +29,6 @@ public sealed class NavGrid
         _floorY = floorY;
         _free = new bool[width * depth];
         _tight = new bool[width * depth];
-    }
-
-    public int FreeCells
-    {
-        get
-        {
-            var n = 0;
-            foreach (var f in _free)
-            {
-                n += f ? 1 : 0;
-            }
-
-            return n;
-        }
     }
 
     /// <summary>Samples the floor between <paramref name="min"/> and <paramref name="max"/> (x, z) at height <paramref name="floorY"/>.</summary>
@@ -197,21 +183,6 @@ public sealed class NavGrid
         }
 
         return best < 0 ? null : Centre(best % _width, best / _width);
-    }
-
-    /// <summary>Marks the cells around <paramref name="p"/> as blocked (something the sampling missed stopped the walker there).</summary>
-    public void Block(Vector3 p, float radius = 0.2f)
-    {
-        for (var dz = -radius; dz <= radius + 1e-4f; dz += CellSize)
-        {
-            for (var dx = -radius; dx <= radius + 1e-4f; dx += CellSize)
-            {
-                if (Cell(p + new Vector3(dx, 0f, dz), out var x, out var z))
-                {
-                    _free[(z * _width) + x] = false;
-                }
-            }
-        }
     }
 
     /// <summary>

@@ -102,7 +102,7 @@ public sealed class ShippedLevelsTests
         Assert.Equal(2, modes.Count);
         Assert.Equal(2, pickups.Count);
         Assert.True(houses.Count >= 4, string.Join(", ", houses));
-        Assert.InRange(maxWaves, 4, 4);
+        Assert.Equal(4, maxWaves);
         Assert.True(friendlyLevels >= 3 && zombieLevels >= 3 && looseLevels >= 10, $"{friendlyLevels} with friends, {zombieLevels} with zombies, {looseLevels} with loose objects");
 
         // The first levels teach one wave at a time.
