@@ -6,7 +6,7 @@ using Shatterhouse.Engine;
 namespace Shatterhouse.Content.Houses;
 
 /// <summary>
-/// Reads house files (content/houses/*.json). Every value is checked on the way in, so the
+/// Reads house files (content/data/houses/*.json). Every value is checked on the way in, so the
 /// builder can trust what it gets; the first fault is reported with the file and the field path.
 /// </summary>
 public static class HouseFormat

@@ -29,7 +29,7 @@ public sealed class LevelFileResult
 }
 
 /// <summary>
-/// Reads and checks level files (content/levels/levelNN.json, NN = index + 1). The reader is strict:
+/// Reads and checks level files (content/data/levels/levelNN.json, NN = index + 1). The reader is strict:
 /// unknown or repeated fields, wrong types, counts that disagree with the content and star
 /// thresholds in the wrong order are refused with the file and the field path, and nothing it is
 /// given makes it throw.
