@@ -73,6 +73,11 @@ public static class CharacterBuilder
         head.AddComponent<BodyPart>(b => b.isHead = true);
         Shapes.Visual("Face", head.Transform, Mesh.Sphere(0.15f), Vector3.Zero, skin, CharacterLayer);
 
-        return root.AddComponent<Character>(c => init?.Invoke(c));
+        return root.AddComponent<Character>(c =>
+        {
+            // Blows stop at the house's walls.
+            c.blockingLayers = 1 << Shapes.WallsLayer;
+            init?.Invoke(c);
+        });
     }
 }

@@ -44,6 +44,9 @@ public sealed class Character : Behaviour
     /// <summary>Seconds between two blows.</summary>
     public float attackInterval = 1.2f;
 
+    /// <summary>Layers that stop a blow (the house's walls): nobody hits the player through a wall. 0: nothing blocks.</summary>
+    public int blockingLayers;
+
     public float radius = 0.3f;
 
     public float height = 1.75f;
@@ -252,7 +255,7 @@ public sealed class Character : Behaviour
         if (dist <= attackRange)
         {
             State = CharacterState.Attacking;
-            if (canAttack && now >= _nextAttack)
+            if (canAttack && now >= _nextAttack && CanReach(player))
             {
                 _nextAttack = now + attackInterval;
                 player.ApplyDamage(attackDamage);
@@ -263,6 +266,19 @@ public sealed class Character : Behaviour
 
         State = CharacterState.Chasing;
         return to / dist * chaseSpeed;
+    }
+
+    private bool CanReach(PlayerHealth player)
+    {
+        if (blockingLayers == 0)
+        {
+            return true;
+        }
+
+        var from = Transform.Position + new Vector3(0f, 1.2f, 0f);
+        var to = player.Transform.Position + new Vector3(0f, 1.2f, 0f) - from;
+        var length = to.Length();
+        return length < 1e-3f || !PhysicsWorld.For(GameObject.Engine).Raycast(from, to / length, out _, length, blockingLayers);
     }
 
     private void Die(bool headshot, bool byPlayer)

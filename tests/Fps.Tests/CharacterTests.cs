@@ -122,6 +122,24 @@ public sealed class CharacterTests
         Assert.Equal(hurts, s.Health.hitPoints < s.Health.maximumHitPoints);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1 << 23, false)]
+    public void A_wall_on_a_blocking_layer_stops_the_blows(int blockingLayers, bool hurts)
+    {
+        Character enemy = null!;
+        using var s = FpsScene.Create(Vector3.Zero, () =>
+        {
+            FpsScene.Box("Wall", new Vector3(0, 1.5f, -0.9f), new Vector3(10f, 3f, 0.1f), layer: 23);
+            enemy = FpsScene.Person("Neighbor", new Vector3(0, 0, -4), init: c => c.blockingLayers = blockingLayers);
+        });
+
+        s.Host.Advance(6f);
+
+        Assert.True(enemy.Transform.Position.Z < -0.9f, "the wall keeps the enemy on its side");
+        Assert.Equal(hurts, s.Health.hitPoints < s.Health.maximumHitPoints);
+    }
+
     [Fact]
     public void A_friendly_wanders_near_home_and_never_attacks()
     {
