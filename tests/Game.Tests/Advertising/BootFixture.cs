@@ -30,16 +30,7 @@ public sealed class BootFixture : IDisposable
     public Popup Complete => GenericPopup.instance!.popups[0];
 
     /// <summary>Waits for a video, lets <paramref name="request"/> ask for it, watches it to the end and closes it.</summary>
-    public void Watch(Action request)
-    {
-        Assert.True(Host.StepUntil(() => Ads.IsRewardedVideoAvailable, 600), "no video loaded");
-        request();
-        Host.Step();
-        Assert.True(Ads.IsShowing, "no video shown");
-        Host.Advance(Ads.Configuration.VideoSeconds);
-        Assert.True(Ads.CloseRewardedVideo());
-        Host.Step();
-    }
+    public void Watch(Action request) => Host.WatchVideo(request);
 
     public void Dispose() => Host.Dispose();
 }

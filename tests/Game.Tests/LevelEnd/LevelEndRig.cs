@@ -11,6 +11,8 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Tests.Levels;
 
+using Shatterhouse.Game.Tests.Advertising;
+
 namespace Shatterhouse.Game.Tests.LevelEnd;
 
 /// <summary>
@@ -69,19 +71,10 @@ internal sealed class LevelEndRig : IDisposable
     public bool Shown(GameObject? go) => go != null && go.ActiveSelf;
 
     /// <summary>Waits for a loaded video.</summary>
-    public void WaitForVideo() => Assert.True(Host.StepUntil(() => Ads.IsRewardedVideoAvailable, 600), "no video loaded");
+    public void WaitForVideo() => Host.WaitForVideo();
 
     /// <summary>Watches the video that <paramref name="request"/> asks for to the end and closes it.</summary>
-    public void Watch(Action request)
-    {
-        WaitForVideo();
-        request();
-        Host.Step();
-        Assert.True(Ads.IsShowing, "no video shown");
-        Host.Advance(Ads.Configuration.VideoSeconds);
-        Assert.True(Ads.CloseRewardedVideo());
-        Host.Step();
-    }
+    public void Watch(Action request) => Host.WatchVideo(request);
 
     public void Dispose() => Level.Dispose();
 
