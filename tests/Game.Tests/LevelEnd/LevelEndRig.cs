@@ -9,9 +9,8 @@ using Shatterhouse.Fps;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
-using Shatterhouse.Game.Tests.Levels;
-
 using Shatterhouse.Game.Tests.Advertising;
+using Shatterhouse.Game.Tests.Levels;
 
 namespace Shatterhouse.Game.Tests.LevelEnd;
 
