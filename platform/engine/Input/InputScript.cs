@@ -55,7 +55,7 @@ public sealed class InputScriptException : FormatException
 }
 
 /// <summary>
-/// A recorded play session: timed keyboard, pointer and virtual-button events, one per line,
+/// A recorded stretch of play: timed keyboard, pointer and virtual-button events, one per line,
 /// each starting with the frame (1 is the first frame) on which the game sees it. Lines:
 /// <code>
 /// # a comment; blank lines are skipped

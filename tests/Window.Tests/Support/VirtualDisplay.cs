@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Shatterhouse.Window.Tests.Support;
 
 /// <summary>
-/// The X display the window tests draw on: the session's own when DISPLAY is set, otherwise an
+/// The X display the window tests draw on: the desktop's own when DISPLAY is set, otherwise an
 /// Xvfb server started here on a free display number and stopped when the tests are done.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
