@@ -127,7 +127,12 @@ internal static class HudBuilder
         var stars = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
-            stars[i] = Widgets.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, new Vector2((i - 1) * 90f, -120f), new Vector2(70f, 70f), Widgets.Accent, active: false).GameObject;
+            // A dim slot behind each star, so a missed star shows as missing rather than as a gap.
+            var position = new Vector2((i - 1) * 90f, -120f);
+            Widgets.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
+            var star = Widgets.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Widgets.Accent, active: false);
+            star.Sprite = StarSprite.Get();
+            stars[i] = star.GameObject;
         }
 
         var cash = Widgets.Label("Cash", completePanel, "0", Widgets.Body, Centre, new Vector2(0f, 10f), new Vector2(400f, 40f), color: Widgets.Accent);
