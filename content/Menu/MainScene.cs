@@ -389,7 +389,7 @@ public static class MainScene
         menu.ColourSkinLock = LockMarker(colour.Transform);
     }
 
-    /// <summary>A darkening overlay with a padlock in the corner; it does not take the click, so the offer still opens.</summary>
+    /// <summary>A darkening overlay with a padlock on the corner; it does not take the click, so the offer still opens.</summary>
     private static GameObject LockMarker(Transform button)
     {
         var overlay = Fill(button, "Lock");
@@ -400,11 +400,12 @@ public static class MainScene
         });
         var o = overlay.Transform;
         var gold = Color.FromHex(0xFFC83D);
-        var shackle = Panel(o, "Shackle", TopRight, new Vector2(-9f, -4f), new Vector2(14f, 12f), gold);
+        // Sits on the corner like a badge: inside the button it covered the caption's last letter.
+        var shackle = Panel(o, "Shackle", TopRight, new Vector2(5f, 9f), new Vector2(14f, 12f), gold);
         shackle.RaycastTarget = false;
         var hole = Panel(shackle.Transform, "Hole", Bottom, Vector2.Zero, new Vector2(8f, 8f), new Color(0.2f, 0.2f, 0.2f));
         hole.RaycastTarget = false;
-        var body = Panel(o, "Body", TopRight, new Vector2(-6f, -15f), new Vector2(20f, 15f), gold);
+        var body = Panel(o, "Body", TopRight, new Vector2(8f, -2f), new Vector2(20f, 15f), gold);
         body.RaycastTarget = false;
         return overlay.GameObject;
     }
