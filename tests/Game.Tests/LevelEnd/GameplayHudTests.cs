@@ -1,3 +1,4 @@
+using Shatterhouse.Ads;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Boot;
 using Shatterhouse.Content.Menu;
@@ -24,6 +25,10 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(BootScene.Name, _host.Scenes.NameOf(0));
         _host.Load(BootScene.Name);
         Assert.True(_host.StepUntil(() => MainUIController.Instance != null, 10));
+
+        // A new player answers the privacy question first; while it is up it takes Return and Escape.
+        Assert.True(_host.Ads().IsPrivacyDialogShowing);
+        _host.Ads().AnswerPrivacyDialog(consent: true);
         MainUIController.Instance!.OnClickPlay();
         Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
         _host.Step(2);
