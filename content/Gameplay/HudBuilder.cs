@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Touch;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
@@ -440,8 +441,8 @@ public static class MainScene
             var marks = new GameObject?[3];
             for (var s = 0; s < 3; s++)
             {
-                var mark = Panel(stars.Transform, $"Star{s + 1}", new Vector2(0f, 0.5f), new Vector2(6f + (s * 24f), 0f), new Vector2(14f, 14f), starOn);
-                mark.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+                var mark = Panel(stars.Transform, $"Star{s + 1}", new Vector2(0f, 0.5f), new Vector2(4f + (s * 24f), 0f), new Vector2(22f, 22f), starOn);
+                mark.Sprite = StarSprite.Get();
                 mark.RaycastTarget = false;
                 marks[s] = mark.GameObject;
             }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 
-namespace Shatterhouse.Content.Gameplay;
+namespace Shatterhouse.Content.Ui;
 
 /// <summary>A white five-pointed star on a clear ground, tinted by the image that shows it.</summary>
 internal static class StarSprite
