@@ -146,9 +146,11 @@ internal static class HudBuilder
         var (pause, pausePanel) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 360f));
         Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 60f), new Vector2(360f, 30f));
         var track = Widgets.Panel("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 14f), new Color(1f, 1f, 1f, 0.2f));
-        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(180f, 14f), Widgets.Accent);
+        // The slider sets the fill's and the handle's anchors to the value, stretched across the
+        // track's height: their sizes are added to that (no extra length, and 14 more in height).
+        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, Widgets.Accent);
         fill.RaycastTarget = false;
-        var handle = Widgets.Panel("Handle", track.Transform, new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(28f, 28f), Widgets.TextColor);
+        var handle = Widgets.Panel("Handle", track.Transform, new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(28f, 14f), Widgets.TextColor);
         var sensitivity = track.GameObject.AddComponent<Slider>(sl =>
         {
             sl.TargetGraphic = handle;

@@ -64,6 +64,30 @@ public sealed class GameplayHudTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_dialog_draws_one_sensitivity_slider_whose_fill_and_handle_follow_the_value()
+    {
+        var panel = Hud.pauseDialog!.Transform.Find("Panel")!;
+        var slider = Hud.sensitivitySlider!;
+        Assert.Single(panel.Children, c => c.GameObject.Name == "SensitivityCaption");
+        var trackImages = new List<Image>();
+        slider.GameObject.GetComponents(trackImages);
+        Assert.Single(trackImages);
+        var handles = slider.GameObject.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.GameObject.Name == "Handle");
+        Assert.Same(slider.HandleRect, Assert.Single(handles).RectTransform);
+
+        // The fill ends where the handle is, at every value.
+        Hud.OnCLickPause();
+        var track = slider.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var value in new[] { 0f, 0.5f, 1f })
+        {
+            slider.NormalizedValue = value;
+            _host.Engine.Interface.Layout();
+            Assert.Equal(track.Width * value, slider.FillRect!.ScreenRect.Width, 1);
+            Assert.Equal(track.X + (track.Width * value), slider.HandleRect!.ScreenRect.Center.X, 1);
+        }
+    }
+
+    [Fact]
     public void The_Escape_that_closes_the_task_list_does_not_also_pause()
     {
         Press(Hud.levelsStartDialog, "Panel/StartButton");
