@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Touch;
@@ -127,7 +128,12 @@ internal static class HudBuilder
         var stars = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
-            stars[i] = Widgets.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, new Vector2((i - 1) * 90f, -120f), new Vector2(70f, 70f), Widgets.Accent, active: false).GameObject;
+            // A dim slot behind each star, so a missed star shows as missing rather than as a gap.
+            var position = new Vector2((i - 1) * 90f, -120f);
+            Widgets.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
+            var star = Widgets.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Widgets.Accent, active: false);
+            star.Sprite = StarSprite.Get();
+            stars[i] = star.GameObject;
         }
 
         var cash = Widgets.Label("Cash", completePanel, "0", Widgets.Body, Centre, new Vector2(0f, 10f), new Vector2(400f, 40f), color: Widgets.Accent);
@@ -140,9 +146,11 @@ internal static class HudBuilder
         var (pause, pausePanel) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 360f));
         Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 60f), new Vector2(360f, 30f));
         var track = Widgets.Panel("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 14f), new Color(1f, 1f, 1f, 0.2f));
-        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(180f, 14f), Widgets.Accent);
+        // The slider sets the fill's and the handle's anchors to the value, stretched across the
+        // track's height: their sizes are added to that (no extra length, and 14 more in height).
+        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, Widgets.Accent);
         fill.RaycastTarget = false;
-        var handle = Widgets.Panel("Handle", track.Transform, new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(28f, 28f), Widgets.TextColor);
+        var handle = Widgets.Panel("Handle", track.Transform, new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(28f, 14f), Widgets.TextColor);
         var sensitivity = track.GameObject.AddComponent<Slider>(sl =>
         {
             sl.TargetGraphic = handle;

@@ -47,10 +47,19 @@ internal static class LevelEndHud
 
         Bind(hud.pauseDialog, "Panel/ResumeButton", hud.OnCLickUnPause);
         Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
+        // The HUD builder may already have drawn the slider and its caption; a second set would
+        // leave a stale handle in the middle of the track and print the caption twice.
         if (hud.sensitivitySlider is { } slider && hud.pauseDialog?.Transform.Find("Panel") is { } pausePanel)
         {
-            DressSlider(slider);
-            Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 56f), new Vector2(360f, 30f));
+            if (slider.HandleRect == null)
+            {
+                DressSlider(slider);
+            }
+
+            if (pausePanel.Find("SensitivityCaption") == null)
+            {
+                Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 56f), new Vector2(360f, 30f));
+            }
         }
 
         Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
@@ -389,7 +390,7 @@ public static class MainScene
         menu.ColourSkinLock = LockMarker(colour.Transform);
     }
 
-    /// <summary>A darkening overlay with a padlock in the corner; it does not take the click, so the offer still opens.</summary>
+    /// <summary>A darkening overlay with a padlock on the corner; it does not take the click, so the offer still opens.</summary>
     private static GameObject LockMarker(Transform button)
     {
         var overlay = Fill(button, "Lock");
@@ -400,11 +401,12 @@ public static class MainScene
         });
         var o = overlay.Transform;
         var gold = Color.FromHex(0xFFC83D);
-        var shackle = Panel(o, "Shackle", TopRight, new Vector2(-9f, -4f), new Vector2(14f, 12f), gold);
+        // Sits on the corner like a badge: inside the button it covered the caption's last letter.
+        var shackle = Panel(o, "Shackle", TopRight, new Vector2(5f, 9f), new Vector2(14f, 12f), gold);
         shackle.RaycastTarget = false;
         var hole = Panel(shackle.Transform, "Hole", Bottom, Vector2.Zero, new Vector2(8f, 8f), new Color(0.2f, 0.2f, 0.2f));
         hole.RaycastTarget = false;
-        var body = Panel(o, "Body", TopRight, new Vector2(-6f, -15f), new Vector2(20f, 15f), gold);
+        var body = Panel(o, "Body", TopRight, new Vector2(8f, -2f), new Vector2(20f, 15f), gold);
         body.RaycastTarget = false;
         return overlay.GameObject;
     }
@@ -439,8 +441,8 @@ public static class MainScene
             var marks = new GameObject?[3];
             for (var s = 0; s < 3; s++)
             {
-                var mark = Panel(stars.Transform, $"Star{s + 1}", new Vector2(0f, 0.5f), new Vector2(6f + (s * 24f), 0f), new Vector2(14f, 14f), starOn);
-                mark.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+                var mark = Panel(stars.Transform, $"Star{s + 1}", new Vector2(0f, 0.5f), new Vector2(4f + (s * 24f), 0f), new Vector2(22f, 22f), starOn);
+                mark.Sprite = StarSprite.Get();
                 mark.RaycastTarget = false;
                 marks[s] = mark.GameObject;
             }

@@ -137,7 +137,8 @@ internal static class MenuWidgets
     {
         var backdrop = Fill(canvas, name, active: false);
         backdrop.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var panel = Panel(backdrop.Transform, "Panel", Centre, Vector2.Zero, new Vector2(640f, 340f), new Color(0.1f, 0.11f, 0.15f, 0.96f));
+        // Opaque: menu dialogs open over panels full of text, which showed through a translucent one.
+        var panel = Panel(backdrop.Transform, "Panel", Centre, Vector2.Zero, new Vector2(640f, 340f), new Color(0.1f, 0.11f, 0.15f));
         Panel(panel.Transform, "TitleBar", Top, Vector2.Zero, new Vector2(640f, 70f), Accent);
         Label(panel.Transform, "Title", title, 34f, Top, new Vector2(0f, -8f), new Vector2(600f, 56f), bold: true);
         Paragraph(panel.Transform, "Body", body, 26f, Centre, new Vector2(0f, 20f), new Vector2(560f, 130f));

@@ -101,8 +101,8 @@ public sealed class AdsProvider : IEngineSystem
     public bool IsShowing { get; private set; }
 
     /// <summary>
-    /// True while a video is up and during the frame in which it was closed: the key or click that
-    /// closed it must not reach the game underneath.
+    /// True while a video is up and during the frame in which it was closed or the privacy dialog
+    /// was answered: the key or click that did it must not reach the game underneath.
     /// </summary>
     public bool IsBlockingInput => IsShowing || _closedFrame == _engine.Clock.Frame;
 
@@ -247,6 +247,7 @@ public sealed class AdsProvider : IEngineSystem
         SetHasUserConsent(consent);
         SetDoNotSell(!consent);
         IsPrivacyDialogShowing = false;
+        _closedFrame = _engine.Clock.Frame;
         Log.Info(consent ? "Ads: privacy dialog accepted" : "Ads: privacy dialog declined");
         _events.Enqueue(() => PrivacyDialogAnswered?.Invoke(consent));
     }

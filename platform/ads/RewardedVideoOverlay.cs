@@ -97,10 +97,16 @@ public sealed class RewardedVideoOverlay : Behaviour
         var provider = Provider;
         var showing = provider.IsShowing;
         SetActive(videoRoot, showing);
-        SetActive(privacyRoot, provider.IsPrivacyDialogShowing && !showing);
+        var asking = provider.IsPrivacyDialogShowing && !showing;
+        SetActive(privacyRoot, asking);
         if (!showing)
         {
             _shownSeconds = -1;
+            if (asking)
+            {
+                AnswerFromKeyboard(provider);
+            }
+
             return;
         }
 
@@ -141,6 +147,20 @@ public sealed class RewardedVideoOverlay : Behaviour
         }
 
         SetActive(closeButton?.GameObject, provider.CanClose);
+    }
+
+    // Return takes the highlighted answer and Escape backs out of the question by declining.
+    private void AnswerFromKeyboard(AdsProvider provider)
+    {
+        var input = GameObject.Engine.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            provider.AnswerPrivacyDialog(consent: false);
+        }
+        else if (input.GetKeyDown(Key.Return))
+        {
+            provider.AnswerPrivacyDialog(consent: true);
+        }
     }
 
     private AdsProvider Provider => _provider ??= AdsProvider.For(GameObject.Engine);

@@ -12,6 +12,20 @@ public sealed class WeaponView : Behaviour
 {
     private const int FlashFrames = 2;
 
+    /// <summary>How much of its real size the held model is drawn at.</summary>
+    public const float ModelScale = 0.4f;
+
+    /// <summary>Where the model's grip sits in front of the eye: low at the right.</summary>
+    public static readonly Vector3 RestPosition = new(0.19f, -0.15f, -0.3f);
+
+    /// <summary>The longest a held model is drawn, in metres, so a sniper rifle does not cover the view.</summary>
+    public const float MaxHeldLength = 0.3f;
+
+    private const float BowCantRadians = 0.75f;
+
+    // Turned a little inwards so the barrel points towards the crosshair.
+    private const float ModelYawRadians = 0.06f;
+
     private WeaponBehaviour? _weapon;
     private Transform? _model;
     private GameObject? _flash;
@@ -87,10 +101,22 @@ public sealed class WeaponView : Behaviour
         var body = Color.FromHex(def.bodyColor);
         var accent = Color.FromHex(def.accentColor);
         var model = new GameObject(engine, "Model", Transform) { Layer = GameObject.Layer };
-        _rest = new Vector3(0.2f, -0.19f, -0.32f);
+        _rest = RestPosition;
         model.Transform.LocalPosition = _rest;
-        _model = model.Transform;
+
+        // The parts are modelled at real size, but a real-size rifle this close to the eye fills
+        // half the screen; shrunk and held low at the right it reads as a view model instead.
         var len = Math.Max(def.modelLength, 0.15f);
+        model.Transform.LocalScale = new Vector3(MathF.Min(ModelScale, MaxHeldLength / len));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ModelYawRadians);
+        if (def.kind == WeaponKind.Bow)
+        {
+            // Held upright, the limb would climb past the crosshair; canted, it stays at the side.
+            turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -BowCantRadians);
+        }
+
+        model.Transform.LocalRotation = turn;
+        _model = model.Transform;
         switch (def.kind)
         {
             case WeaponKind.Melee:

@@ -35,4 +35,59 @@ public sealed class VisualTests
 
         Assert.Equal(18f, camera.FieldOfView, 1);
     }
+
+    /// <summary>
+    /// The held model must read as a view model: wholly in front of the near plane, in the lower
+    /// right of the screen, and small enough to leave the centre free. A real-size rifle right at
+    /// the eye broke all three.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(WeaponCatalog.BowSlot)]
+    [InlineData(WeaponCatalog.KatanaSlot)]
+    public void The_held_model_sits_small_at_the_lower_right(int slot)
+    {
+        using var s = FpsScene.Create(Vector3.Zero);
+        s.Weapons.SetOwned(slot, owned: true);
+        Assert.True(s.Weapons.SelectWeapon(slot));
+        s.Host.Step();
+        var camera = s.Walker.Camera.GameObject.GetComponent<Camera>()!;
+        var screen = s.Host.Engine.Screen;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var part in s.Weapons.CurrentWeapon!.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (part.GameObject.Name == "FlashQuad")
+            {
+                continue;
+            }
+
+            var b = part.WorldBounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3(
+                    (corner & 1) == 0 ? b.Min.X : b.Max.X,
+                    (corner & 2) == 0 ? b.Min.Y : b.Max.Y,
+                    (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var pixel = camera.WorldToScreenPoint(p);
+                Assert.True(pixel.Z > camera.Near * 1.5f, $"{part.GameObject.Name} reaches the near plane ({pixel.Z:0.000} m)");
+                min = Vector2.Min(min, new Vector2(pixel.X, pixel.Y));
+                max = Vector2.Max(max, new Vector2(pixel.X, pixel.Y));
+            }
+        }
+
+        // Clip to the screen: parts may run off the bottom right edge.
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, new Vector2(screen.Width, screen.Height));
+        Assert.True(min.X > screen.Width * 0.55f, $"left edge at {min.X:0} px");
+        Assert.True(min.Y > screen.Height * 0.55f, $"top edge at {min.Y:0} px");
+        // The box around a diagonal model; the model itself covers far less.
+        var area = (max.X - min.X) * (max.Y - min.Y) / (screen.Width * screen.Height);
+        Assert.True(area < 0.15f, $"covers {area:P0} of the screen ({min} to {max})");
+    }
 }

@@ -1,4 +1,5 @@
 using Shatterhouse.Ads;
+using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 
 namespace Shatterhouse.Game.Tests.Ads;
@@ -174,6 +175,29 @@ public sealed class AdsProviderTests : IDisposable
         Assert.False(ads.IsPrivacyDialogShowing);
         Assert.False(ads.HasUserConsent);
         Assert.True(ads.IsDoNotSell);
+    }
+
+    [Theory]
+    [InlineData(Key.Return, true)]
+    [InlineData(Key.Escape, false)]
+    public void The_privacy_dialog_answers_from_the_keyboard_and_keeps_that_key_from_the_game(Key key, bool consent)
+    {
+        var ads = _host.Ads();
+        ads.Initialize(new AdsConfiguration { UserPrivacyDialog = true });
+        var overlay = _host.Engine.FindObjectOfType<RewardedVideoOverlay>(includeInactive: true)!;
+        _host.Step();
+        Assert.True(overlay.privacyRoot!.ActiveSelf);
+
+        _host.Input.SetKey(key, true);
+        _host.Step();
+        Assert.False(ads.IsPrivacyDialogShowing);
+        Assert.Equal(consent, ads.HasUserConsent);
+        Assert.True(ads.IsBlockingInput);
+
+        _host.Input.SetKey(key, false);
+        _host.Step();
+        Assert.False(overlay.privacyRoot.ActiveSelf);
+        Assert.False(ads.IsBlockingInput);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Shatterhouse.Ads;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Boot;
 using Shatterhouse.Content.Menu;
@@ -24,6 +25,10 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(BootScene.Name, _host.Scenes.NameOf(0));
         _host.Load(BootScene.Name);
         Assert.True(_host.StepUntil(() => MainUIController.Instance != null, 10));
+
+        // A new player answers the privacy question first; while it is up it takes Return and Escape.
+        Assert.True(_host.Ads().IsPrivacyDialogShowing);
+        _host.Ads().AnswerPrivacyDialog(consent: true);
         MainUIController.Instance!.OnClickPlay();
         Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
         _host.Step(2);
@@ -56,6 +61,30 @@ public sealed class GameplayHudTests : IDisposable
         Assert.True(Hud.pauseDialog.ActiveSelf);
         Press(Hud.pauseDialog, "Panel/ResumeButton");
         Assert.False(Hud.pauseDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_dialog_draws_one_sensitivity_slider_whose_fill_and_handle_follow_the_value()
+    {
+        var panel = Hud.pauseDialog!.Transform.Find("Panel")!;
+        var slider = Hud.sensitivitySlider!;
+        Assert.Single(panel.Children, c => c.GameObject.Name == "SensitivityCaption");
+        var trackImages = new List<Image>();
+        slider.GameObject.GetComponents(trackImages);
+        Assert.Single(trackImages);
+        var handles = slider.GameObject.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.GameObject.Name == "Handle");
+        Assert.Same(slider.HandleRect, Assert.Single(handles).RectTransform);
+
+        // The fill ends where the handle is, at every value.
+        Hud.OnCLickPause();
+        var track = slider.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var value in new[] { 0f, 0.5f, 1f })
+        {
+            slider.NormalizedValue = value;
+            _host.Engine.Interface.Layout();
+            Assert.Equal(track.Width * value, slider.FillRect!.ScreenRect.Width, 1);
+            Assert.Equal(track.X + (track.Width * value), slider.HandleRect!.ScreenRect.Center.X, 1);
+        }
     }
 
     [Fact]
