@@ -288,7 +288,9 @@ public static class PropFactory
         var bounds = look.Bounds;
         var count = Math.Clamp(look.ChunkCount, 8, 30);
         var size = Math.Clamp(MathF.Cbrt(bounds.Size.X * bounds.Size.Y * bounds.Size.Z * 0.5f / count) * 1.15f, 0.04f, 0.15f);
-        var rng = new Random(HashCode.Combine(look.Material, count, bounds.Size.X));
+        // A seed that is the same in every process (HashCode is salted per process), so the same
+        // prop always breaks into the same chunks and runs repeat.
+        var rng = new Random(unchecked(((int)look.Material * 7919) + (count * 104729) + (int)(bounds.Size.X * 1000f)));
         var density = PropLooks.Density(look.Material);
         var chunks = new GameObject[count];
         var lightest = float.MaxValue;

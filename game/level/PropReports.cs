@@ -161,5 +161,32 @@ public static class PropReports
         }
     }
 
-    private static float Draw() => ((float)Random.Shared.NextDouble() * 10f) - 5f;
+    // Spin of the chunks between -5 and 5. Runs that must repeat (tests, bots, --fixed-step) draw
+    // from a seeded sequence that starts again with every scene, so a level plays the same
+    // whatever was played before it.
+    private static Random s_repeatable = new(12345);
+    private static Scene? s_repeatableFor;
+
+    private static float Draw()
+    {
+        var engine = Engine.Engine.Current;
+        Random random;
+        if (engine is { Deterministic: true })
+        {
+            var scene = engine.Scenes.ActiveScene;
+            if (s_repeatableFor != scene)
+            {
+                s_repeatableFor = scene;
+                s_repeatable = new Random(12345);
+            }
+
+            random = s_repeatable;
+        }
+        else
+        {
+            random = Random.Shared;
+        }
+
+        return ((float)random.NextDouble() * 10f) - 5f;
+    }
 }

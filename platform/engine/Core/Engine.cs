@@ -104,6 +104,12 @@ public sealed class Engine : IDisposable
     /// <summary>Interface layout and pointer events (the first system of every frame's end).</summary>
     public InterfaceSystem Interface { get; }
 
+    /// <summary>
+    /// Runs must repeat exactly (tests, bots, <c>--fixed-step</c>): systems that can trade speed
+    /// for repeatability, such as physics, take the repeatable way. Set before the first frame.
+    /// </summary>
+    public bool Deterministic { get; set; }
+
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -23,7 +23,8 @@ public sealed class HeadlessHost : IDisposable
         var log = new LogBook();
         var paths = DataPaths.Under(DataDirectory);
         var store = KeyValueStore.Open(paths.Saves, log);
-        Engine = new Engine(new EngineOptions { Log = log, Paths = paths, Store = store });
+        // Headless runs repeat exactly: physics takes its deterministic solver.
+        Engine = new Engine(new EngineOptions { Log = log, Paths = paths, Store = store }) { Deterministic = true };
         Platform = new HeadlessPlatformServices(Engine);
         Engine.Platform = Platform;
     }

@@ -74,7 +74,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var world = engine.GetSystem<PhysicsWorld>();
         if (world == null)
         {
-            world = new PhysicsWorld();
+            world = new PhysicsWorld { Deterministic = engine.Deterministic };
             engine.AddSystem(world);
         }
 
