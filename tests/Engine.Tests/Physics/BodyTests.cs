@@ -182,6 +182,15 @@ public sealed class BodyTests
         Assert.False(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 20f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_physics_world_takes_the_engine_s_repeatability(bool deterministic)
+    {
+        using var engine = new Shatterhouse.Engine.Engine { Deterministic = deterministic };
+        Assert.Equal(deterministic, PhysicsWorld.For(engine).Deterministic);
+    }
+
     [Fact]
     public void Deterministic_runs_of_the_same_scene_end_in_identical_poses()
     {
