@@ -99,6 +99,7 @@ public static class GameplayScene
         neighbor.SetActive(false);
 
         var tutorialCanvas = new GameObject("TutorialCanvas", active: false);
+        TutorialStandIn.Build(tutorialCanvas);
         var tutorialTriggers = new GameObject("TutorialTriggers", active: false);
 
         hud.Hud.Neighbour = neighbor;
@@ -116,6 +117,12 @@ public static class GameplayScene
         controller.GameCanvas = hud.GameCanvas;
         controller.LevelsHud = hud.LevelsHud;
         controller.Neighbor = neighbor;
+
+        new GameObject("Cursor").AddComponent<PlayCursor>(c =>
+        {
+            c.hud = hud.Hud;
+            c.tutorialCanvas = tutorialCanvas;
+        });
     }
 
     /// <summary>The level the referee will choose: the stored one, or the first valid one when it has no file.</summary>

@@ -181,6 +181,7 @@ public static class DesktopHost
                 _cursorCaptured = _services.CursorCaptured;
                 if (_script == null)
                 {
+                    _feed.PointerHidden = _cursorCaptured;
                     if (_cursorCaptured)
                     {
                         RL.DisableCursor();

@@ -14,6 +14,11 @@ namespace Shatterhouse.Raylib;
 /// </summary>
 internal sealed class RaylibInputFeed
 {
+    private static readonly Vector2 HiddenPointer = new(-10000f, -10000f);
+
+    /// <summary>While the cursor is captured the pointer is reported far off screen.</summary>
+    public bool PointerHidden { get; set; }
+
     // Key codes follow the desktop's numbering up to the last named key.
     private const int LastKeyCode = 348;
 
@@ -68,7 +73,8 @@ internal sealed class RaylibInputFeed
             _typed.Clear();
         }
 
-        _map.SetPointerPosition(RL.GetMousePosition());
+        // A captured cursor is not over anything: clicks fire the gun, never a widget.
+        _map.SetPointerPosition(PointerHidden ? HiddenPointer : RL.GetMousePosition());
         for (var b = 0; b < _mouseHeld.Length; b++)
         {
             var button = (RlMouse)b;

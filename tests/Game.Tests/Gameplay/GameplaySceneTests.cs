@@ -126,6 +126,48 @@ public sealed class GameplaySceneTests
         }
     }
 
+    [Fact]
+    public void The_cursor_is_captured_only_while_the_level_is_played()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 1);
+        bot.Host.Step(2);
+        var hud = UIController.instence!;
+        var platform = bot.Host.Engine.Platform;
+
+        bot.Host.Step();
+        Assert.False(platform.CursorCaptured);
+        hud.OnCLickLevelStart();
+        bot.Host.Step();
+        Assert.False(platform.CursorCaptured);
+        hud.ItemsDialogueClose(hud.ItemsList!);
+        bot.Host.Step();
+        Assert.True(platform.CursorCaptured);
+
+        hud.pauseDialog!.SetActive(true);
+        bot.Host.Step();
+        Assert.False(platform.CursorCaptured);
+    }
+
+    [Fact]
+    public void A_first_play_shows_how_to_play_and_goes_on_to_level_one()
+    {
+        using var bot = new LevelBot();
+        bot.Host.Store.SetInt("IsFirstTime", 1);
+        bot.Host.Store.SetInt("CurrentLevel", 6);
+        bot.Host.Load("Gameplay");
+        bot.Host.Step();
+        Assert.Null(LevelsController.instence);
+        var play = GameObject.Find("PlayButton")!.GetComponent<Button>()!;
+        Assert.False(bot.Host.Engine.Platform.CursorCaptured);
+
+        play.Press();
+        bot.Host.Step(2);
+        Assert.Equal(0, bot.Host.Store.GetInt("IsFirstTime"));
+        Assert.Equal(0, bot.Host.Store.GetInt("CurrentLevel"));
+        Assert.NotNull(LevelsController.instence);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(21)]
