@@ -101,9 +101,11 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         XDo(name, "windowfocus", "--sync", window);
         var c = SmokeTestScenes.ButtonPixels.Center;
         XDo(name, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
+        // Each step is held for several frames even when a loaded machine draws only a few
+        // frames a second: a press and release inside one frame would never be seen.
+        Thread.Sleep(400);
         XDo(name, "mousedown", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(300);
         XDo(name, "mouseup", "1");
 
         var deadline = DateTime.UtcNow.AddSeconds(10);
