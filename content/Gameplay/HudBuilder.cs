@@ -71,7 +71,11 @@ internal static class HudBuilder
         var hintTimer = Widgets.Label("HintTimer", hintButton.Transform, string.Empty, Widgets.Small, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(60f, 24f));
         var hintVideo = Widgets.Panel("HintVideoMark", hintButton.Transform, new Vector2(0f, 1f), Centre, new Vector2(8f, -8f), new Vector2(22f, 16f), Color.FromHex(0xD94141), active: false);
 
-        Widgets.Button("TasksButton", hud, "TASKS", new Vector2(0f, 1f), new Vector2(76f, -170f), new Vector2(120f, 44f), () => UIController.instence?.TasksList());
+        var tasksButton = Widgets.Button("TasksButton", hud, "TASKS", new Vector2(0f, 1f), new Vector2(76f, -170f), new Vector2(120f, 44f), () => UIController.instence?.TasksList());
+
+        // The cursor is captured while playing, so the HUD's buttons have keys too.
+        Widgets.AnswerWith(tasksButton, Key.Tab, onlyWhilePlaying: true);
+        Widgets.AnswerWith(hintButton, Key.H, onlyWhilePlaying: true);
 
         // On-screen controls: joystick bottom left, action buttons bottom right.
         var stick = Widgets.Panel("Joystick", hud, new Vector2(0f, 0f), Centre, new Vector2(150f, 150f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.18f));
@@ -250,6 +254,7 @@ internal static class HudBuilder
             t.off = SolidSprite("AutoShootOff", Color.FromHex(0x5A5F6B));
         });
         button.OnClick.AddListener(toggle.ToggleAutoShoot);
+        Widgets.AnswerWith(button, Key.Q, onlyWhilePlaying: true);
     }
 
     private static Sprite SolidSprite(string name, Color color)

@@ -144,6 +144,11 @@ public sealed class GameplaySceneTests
         bot.Host.Step();
         Assert.True(platform.CursorCaptured);
 
+        // With the cursor captured the HUD's buttons answer keys: Q switches automatic fire.
+        var autoShoot = ToggleAutoshoot.AutoShoot;
+        bot.Host.Tap(Key.Q);
+        Assert.NotEqual(autoShoot, ToggleAutoshoot.AutoShoot);
+
         hud.pauseDialog!.SetActive(true);
         bot.Host.Step();
         Assert.False(platform.CursorCaptured);
