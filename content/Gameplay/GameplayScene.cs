@@ -68,7 +68,7 @@ public static class GameplayScene
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), Shapes.WallsLayer);
 
         var storedLevel = PrefsManager.getCurrentLevel();
-        var playedIndex = PlayedLevel(catalog, storedLevel);
+        var playedIndex = LevelsController.ChooseLevel(storedLevel, LevelFileReader.MaxLevels, i => catalog.Get(i) != null);
         var levelsRoot = new GameObject("Levels");
         var levels = new GameObject?[LevelFileReader.MaxLevels];
         var any = false;
@@ -123,25 +123,6 @@ public static class GameplayScene
             c.hud = hud.Hud;
             c.tutorialCanvas = tutorialCanvas;
         });
-    }
-
-    /// <summary>The level the referee will choose: the stored one, or the first valid one when it has no file.</summary>
-    private static int PlayedLevel(LevelCatalog catalog, int stored)
-    {
-        if (catalog.Get(stored) != null)
-        {
-            return stored;
-        }
-
-        for (var i = 0; i < LevelFileReader.MaxLevels; i++)
-        {
-            if (catalog.Get(i) != null)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 
     /// <summary>Where the neighbour waits: the far side of the level from the player.</summary>

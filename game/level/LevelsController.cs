@@ -359,16 +359,30 @@ public partial class LevelsController : Behaviour
 
     private int PickLevel(int stored)
     {
-        if (stored >= 0 && stored < levels.Length && levels[stored] != null)
+        var chosen = ChooseLevel(stored, levels.Length, i => levels[i] != null);
+        if (chosen >= 0 && chosen != stored)
+        {
+            Log.Warn($"LevelsController: no level object for stored level {stored}; playing level {chosen} instead.");
+        }
+
+        return chosen;
+    }
+
+    /// <summary>
+    /// The level a run plays: the stored one when it exists, else the first that does (-1: none).
+    /// The scene builder asks the same question to know which level to furnish.
+    /// </summary>
+    public static int ChooseLevel(int stored, int count, Predicate<int> exists)
+    {
+        if (stored >= 0 && stored < count && exists(stored))
         {
             return stored;
         }
 
-        for (var i = 0; i < levels.Length; i++)
+        for (var i = 0; i < count; i++)
         {
-            if (levels[i] != null)
+            if (exists(i))
             {
-                Log.Warn($"LevelsController: no level object for stored level {stored}; playing level {i} instead.");
                 return i;
             }
         }
