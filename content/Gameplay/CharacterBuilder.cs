@@ -27,6 +27,7 @@ public static class CharacterBuilder
             description.Yaw,
             friendly ? FriendlyShirt : ZombieShirt,
             friendly ? Skin : ZombieSkin,
+            friendly ? SparedTag : TargetTag,
             c =>
             {
                 c.friendly = friendly;
@@ -42,7 +43,7 @@ public static class CharacterBuilder
     /// houses with long walks unwinnable.
     /// </remarks>
     public static Character Neighbor(Transform? parent, Vector3 position) =>
-        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, c =>
+        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, SparedTag, c =>
         {
             c.friendly = false;
             c.chaseSpeed = 1.6f;
@@ -51,13 +52,23 @@ public static class CharacterBuilder
             c.attackInterval = 1.5f;
         });
 
-    public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, Action<Character>? init = null)
+    /// <summary>
+    /// The tag of people automatic fire may shoot (zombies). Friendlies and the neighbour carry
+    /// <see cref="SparedTag"/>: their death fails the level, so the crosshair resting on them
+    /// must never pull the trigger by itself.
+    /// </summary>
+    public const string TargetTag = "Flesh";
+
+    /// <summary>The tag of people automatic fire leaves alone.</summary>
+    public const string SparedTag = "Untagged";
+
+    public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, string tag, Action<Character>? init = null)
     {
         var root = new GameObject(name, parent) { Layer = CharacterLayer };
         root.Transform.LocalPosition = feet;
         root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
 
-        var body = new GameObject("Body", root.Transform) { Layer = CharacterLayer, Tag = "Flesh" };
+        var body = new GameObject("Body", root.Transform) { Layer = CharacterLayer, Tag = tag };
         body.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
         body.AddComponent<CapsuleCollider>(c =>
         {
@@ -67,7 +78,7 @@ public static class CharacterBuilder
         body.AddComponent<BodyPart>();
         Shapes.Visual("Torso", body.Transform, Mesh.Capsule(0.26f, 1.5f), Vector3.Zero, shirt, CharacterLayer);
 
-        var head = new GameObject("Head", root.Transform) { Layer = CharacterLayer, Tag = "Flesh" };
+        var head = new GameObject("Head", root.Transform) { Layer = CharacterLayer, Tag = tag };
         head.Transform.LocalPosition = new Vector3(0f, 1.64f, 0f);
         head.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
         head.AddComponent<BodyPart>(b => b.isHead = true);

@@ -48,6 +48,28 @@ public sealed class GameplaySceneTests
         Assert.Equal(only.StartMessage, UIController.instence!.startLevelText!.Content);
     }
 
+    [Theory]
+    [InlineData(4, new[] { 1, 2 }, 2)]       // looked at in the shop, never bought
+    [InlineData(3, new[] { 1, 3, 5 }, 3)]    // bought: played as selected
+    [InlineData(5, new int[0], 1)]           // nothing recorded as bought: the starting gun
+    public void A_selected_gun_that_is_not_bought_gives_way_to_the_best_bought_one_for_the_level(int selected, int[] bought, int played)
+    {
+        using var bot = new LevelBot();
+        bot.Host.Store.SetInt("SelectedGun", selected);
+        foreach (var gun in bought)
+        {
+            bot.Host.Store.SetString($"SetGun{gun}Status", "Unlocked");
+        }
+
+        GameScenes.StartGameplayAt(bot.Host.Engine, 1);
+        bot.Host.Step(2);
+        var weapons = LevelsController.instence!.player!;
+        Assert.Equal(played, weapons.firstWeapon);
+        Assert.Equal(played, weapons.CurrentWeapon!.definition.id);
+        Assert.Equal(selected, bot.Host.Store.GetInt("SelectedGun"));   // the shop's selection is kept
+        Assert.Equal(played != selected, bot.Host.LogContains($"selected gun {selected} is not bought; playing with gun {played}"));
+    }
+
     [Fact]
     public void Real_props_of_a_later_wave_join_the_task_list_when_their_wave_is_shown()
     {
