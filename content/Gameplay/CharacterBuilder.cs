@@ -38,7 +38,9 @@ public static class CharacterBuilder
     /// <summary>The hostile neighbour who chases the player from the second level on.</summary>
     /// <remarks>
     /// He is a nuisance to run from, not a fight: slower than a walking player, so stepping away
-    /// always works, and his blows take a long chase to wear the player down. He cannot be a
+    /// always works, he backs off for a few seconds after each blow, he goes for the player only
+    /// once he sees him and gives up when he has lost him for a while, and his blows take a long
+    /// chase to wear the player down. He cannot be a
     /// target (his death fails the level), so a neighbour as quick as a zombie would make the
     /// houses with long walks unwinnable.
     /// </remarks>
@@ -50,6 +52,8 @@ public static class CharacterBuilder
             c.sightRange = 12f;
             c.attackDamage = 5f;
             c.attackInterval = 1.5f;
+            c.backOffAfterBlow = 4f;
+            c.loseSightAfter = 3f;
         });
 
     /// <summary>

@@ -40,8 +40,12 @@ public sealed class LevelBot : IDisposable
     /// <summary>The bot shoots from at most this far; closer it walks.</summary>
     public const float EngageDistance = 9f;
 
-    /// <summary>A hostile that is not a target and closer than this is walked away from.</summary>
-    public const float ThreatDistance = 2.2f;
+    /// <summary>
+    /// A hostile that is not a target and closer than this is walked away from. 0: never; the
+    /// neighbour backs off by himself after each shove, so the bot takes them and goes on, as a
+    /// player does (running from him cost more time than his shoves cost health).
+    /// </summary>
+    public const float ThreatDistance = 0f;
 
     /// <summary>The walker's eye above its feet when standing.</summary>
     private const float EyeHeight = 1.68f;
@@ -203,6 +207,7 @@ public sealed class LevelBot : IDisposable
         }
 
         var fleeing = now < _fleeUntil;
+        var safe = SafeToFire(eye, aim);
         if (fleeing)
         {
             move = FollowPath(feet);
@@ -210,6 +215,13 @@ public sealed class LevelBot : IDisposable
         else if (!engage)
         {
             move = PathDirection(feet, aim, now);
+        }
+        else if (!safe)
+        {
+            // Someone who must not be shot stands near the line of fire: step aside, a player
+            // would, and try the other side after a while.
+            var side = ((int)(now / 2.0) & 1) == 0 ? 1f : -1f;
+            move = new Vector3(-dir.Z, 0f, dir.X) * side;
         }
 
         input.SetButton("Sprint", fleeing);
@@ -243,7 +255,7 @@ public sealed class LevelBot : IDisposable
         }
 
         var auto = weapons.CurrentWeapon?.definition.automatic ?? false;
-        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && SafeToFire(eye, aim);
+        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && safe;
         _fireHeld = fire && (auto || !_fireHeld);
 
         // In sight but a friend stands in the way: try another target for a while.
@@ -411,7 +423,7 @@ public sealed class LevelBot : IDisposable
 
             var closest = eye + (dir * t);
             var off = new Vector2(feet.X - closest.X, feet.Z - closest.Z).Length();
-            if (off < 0.7f && closest.Y > feet.Y - 0.2f && closest.Y < feet.Y + 2f)
+            if (off < 0.5f && closest.Y > feet.Y - 0.2f && closest.Y < feet.Y + 2f)
             {
                 return false;
             }
@@ -440,6 +452,9 @@ public sealed class LevelBot : IDisposable
         _host.Input.SetButton("Sprint", false);
         _fireHeld = false;
     }
+
+    /// <summary>The walkable floor of the loaded level <paramref name="levelNumber"/> (1-based), as the bot walks it.</summary>
+    public NavGrid WalkableFloor(int levelNumber) => BuildGrid(GameplayScene.Catalog.Get(levelNumber - 1)!);
 
     /// <summary>The walkable floor around everything the level places.</summary>
     private NavGrid BuildGrid(LevelDescription d)

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Shatterhouse.Engine;
 
-namespace Shatterhouse.Game.Tests.Gameplay;
+namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
-/// A walkable grid of a level's floor for the bot, sampled once from the physics world with an
+/// A walkable grid of a level's floor (the bot walks it; the neighbour's start is chosen on it), sampled once from the physics world with an
 /// upright capsule about as wide as the walker (walls, furniture and door leaves block; props and
 /// people move or break, so they are left to the walker's sliding). Paths are searched nearest
 /// walk first over eight neighbours, with a cost for cells that hug an obstacle so routes keep to
@@ -113,6 +113,58 @@ public sealed class NavGrid
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Of the roomy cells a walker can reach from <paramref name="from"/> that
+    /// <paramref name="accept"/> takes, the one farthest (straight line) from it; null when none.
+    /// </summary>
+    public Vector3? FarthestReachable(Vector3 from, Func<Vector3, bool> accept)
+    {
+        if (NearestFree(from) is not { } s)
+        {
+            return null;
+        }
+
+        var seen = new bool[_width * _depth];
+        var queue = new Queue<int>();
+        var start = (s.Z * _width) + s.X;
+        seen[start] = true;
+        queue.Enqueue(start);
+        var origin = new Vector2(from.X, from.Z);
+        var best = -1;
+        var bestDistance = -1f;
+        while (queue.Count > 0)
+        {
+            var cur = queue.Dequeue();
+            int cx = cur % _width, cz = cur / _width;
+            var c = Centre(cx, cz);
+            var d = Vector2.Distance(new Vector2(c.X, c.Z), origin);
+            if (!_tight[cur] && d > bestDistance && accept(c))
+            {
+                bestDistance = d;
+                best = cur;
+            }
+
+            for (var k = 0; k < 4; k++)
+            {
+                var x = cx + (k == 0 ? 1 : k == 1 ? -1 : 0);
+                var z = cz + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                if (x < 0 || z < 0 || x >= _width || z >= _depth)
+                {
+                    continue;
+                }
+
+                var next = (z * _width) + x;
+                if (_free[next] && !seen[next])
+                {
+                    seen[next] = true;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return best < 0 ? null : Centre(best % _width, best / _width);
     }
 
     /// <summary>
