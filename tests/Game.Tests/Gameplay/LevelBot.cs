@@ -554,7 +554,7 @@ public sealed class LevelBot : IDisposable
             || go.GetComponent<CorridorLamp>() != null || go.GetComponent<DeskLamp>() != null);
     }
 
-    private static Vector3 AimPoint(GameObject go)
+    internal static Vector3 AimPoint(GameObject go)
     {
         if (go.GetComponent<Character>() != null)
         {
@@ -570,7 +570,7 @@ public sealed class LevelBot : IDisposable
         return go.GetComponent<Collider>() is { } collider ? collider.WorldCenter : go.Transform.Position;
     }
 
-    private static bool BelongsTo(GameObject hit, GameObject target) => hit == target || hit.Transform.IsChildOf(target.Transform);
+    internal static bool BelongsTo(GameObject hit, GameObject target) => hit == target || hit.Transform.IsChildOf(target.Transform);
 
     public void Dispose()
     {
