@@ -127,13 +127,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         UploadFrameUniforms(engine, env, quality);
 
-        var distanceScale = Math.Clamp(quality.DrawDistanceScale, 0.05f, 1f);
         // Props first, nearest first, then the big static surfaces behind them: the depth test
         // then throws away most hidden floor and wall pixels before they are shaded.
-        CollectDynamic(world, camera, distanceScale);
+        CollectDynamic(world, camera, quality);
         _opaque.Sort(FrontToBack);
         DrawGroups(_opaque);
-        DrawStatic(world, camera, distanceScale);
+        DrawStatic(world, camera, quality);
         DrawTerrains(world);
         DrawSky(env);
         if (_transparent.Count > 0)
@@ -319,14 +318,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- static geometry ----------
 
-    private void DrawStatic(RenderWorld world, Camera camera, float distanceScale)
+    private void DrawStatic(RenderWorld world, Camera camera, QualityPreset quality)
     {
         _static.Refresh(world);
         var chunks = _static.Chunks;
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
-            if (!Visible(camera, chunk.Layer, chunk.Bounds, distanceScale))
+            if (!Visible(camera, chunk.Layer, chunk.Bounds, quality))
             {
                 continue;
             }
@@ -343,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- moving geometry ----------
 
-    private void CollectDynamic(RenderWorld world, Camera camera, float distanceScale)
+    private void CollectDynamic(RenderWorld world, Camera camera, QualityPreset quality)
     {
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -357,7 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var bounds = r.WorldBounds;
-            if (!Visible(camera, r.GameObject.Layer, bounds, distanceScale))
+            if (!Visible(camera, r.GameObject.Layer, bounds, quality))
             {
                 continue;
             }
@@ -411,7 +410,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
-    private bool Visible(Camera camera, int layer, in Bounds bounds, float distanceScale)
+    private bool Visible(Camera camera, int layer, in Bounds bounds, QualityPreset quality)
     {
         if (!_frustum.Intersects(bounds))
         {
@@ -419,7 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Draw distances count to the nearest point of the object, so big walls do not pop.
-        var limit = camera.DrawDistance(layer) * distanceScale;
+        var limit = camera.DrawDistance(layer, quality);
         var nearest = Vector3.Clamp(_viewPos, bounds.Min, bounds.Max);
         return Vector3.DistanceSquared(nearest, _viewPos) <= limit * limit;
     }

@@ -168,4 +168,19 @@ public sealed class AutoShootTests
         host.Step();
         Assert.Equal(80f, camera.DrawDistance(23));
     }
+
+    [Theory]
+    [InlineData(1, 50f, 150f)]   // the menu's default setting: the level's own distances
+    [InlineData(2, 50f, 150f)]
+    [InlineData(0, 30f, 90f)]    // only the low setting shortens them
+    public void The_graphics_setting_shortens_the_draw_distances_only_below_the_default(int setting, float props, float walls)
+    {
+        using var bot = new Gameplay.LevelBot();
+        Application.QualityLevel = setting;
+        Content.GameScenes.StartGameplayAt(bot.Host.Engine, 1);
+        bot.Host.Step(2);
+        var camera = Component.FindObjectOfType<DistanceDrawByLayer>()!.GetComponent<Camera>()!;
+        Assert.Equal(props, camera.DrawDistance(DistanceDrawByLayer.RoomPropsLayer, Application.Quality), 3);
+        Assert.Equal(walls, camera.DrawDistance(DistanceDrawByLayer.RoomWallsLayer, Application.Quality), 3);
+    }
 }
