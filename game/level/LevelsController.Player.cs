@@ -108,9 +108,23 @@ public partial class LevelsController
         return ourPlayer.GetComponentInParent<PlayerHealth>() ?? ourPlayer.GetComponentInChildren<PlayerHealth>(includeInactive: true);
     }
 
-    private void OnAnyCharacterDied(CharacterDeath death) => OnCharacterDied(death.GameObject, death.Friendly);
+    // The package's reports are process-wide; a referee answers only those of its own game (a
+    // referee left behind by an earlier game must not decide this one's level).
+    private void OnAnyCharacterDied(CharacterDeath death)
+    {
+        if (death.GameObject.Engine == GameObject.Engine)
+        {
+            OnCharacterDied(death.GameObject, death.Friendly);
+        }
+    }
 
-    private void OnAnyHeadshot(CharacterHit hit) => OnPlayerHeadShot();
+    private void OnAnyHeadshot(CharacterHit hit)
+    {
+        if (hit.Character.GameObject.Engine == GameObject.Engine)
+        {
+            OnPlayerHeadShot();
+        }
+    }
 
     private void OnPlayerHealthDied(PlayerHealth health) => OnPlayerDied();
 }

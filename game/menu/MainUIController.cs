@@ -60,6 +60,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public string privacyPolicyAddress = "https://shatterhouse.games/privacy";
 
     private int _shownCash = int.MinValue;
+    private bool _selectionBeforeLoading;
 
     GameObject? IMenuRewardReceiver.SilverSkinLock => SilverSkinLock;
 
@@ -94,6 +95,15 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         }
 
         Time.Scale = 1f;
+        EnsureFirstRun();
+    }
+
+    /// <summary>
+    /// Seeds a store that has never been set up, as the first start of the menu does (also used
+    /// when the game starts straight into a level, so that run begins as the menu's would).
+    /// </summary>
+    public static void EnsureFirstRun()
+    {
         if (PrefsManager.getFirstTimePlay() != PrefsManager.no)
         {
             SeedFirstRun();
@@ -172,8 +182,19 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>Hides the level selection and shows the loading overlay before "Gameplay" loads.</summary>
     public void loadingOn()
     {
+        _selectionBeforeLoading = levelsSelection != null && levelsSelection.ActiveSelf;
         MenuUi.Hide(levelsSelection);
         MenuUi.Show(loading);
+    }
+
+    /// <summary>A refused load: the overlay goes again and the level selection (if it was open) comes back.</summary>
+    public void loadingOff()
+    {
+        MenuUi.Hide(loading);
+        if (_selectionBeforeLoading)
+        {
+            MenuUi.Show(levelsSelection);
+        }
     }
 
     /// <summary>Closes the free-cash offer once its cash has been paid.</summary>
@@ -244,7 +265,16 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => Engine.Engine.Current?.Scenes.LoadSceneAsync(GameplayScene);
+    internal static void LoadGameplay()
+    {
+        var load = Engine.Engine.Current?.Scenes.LoadSceneAsync(GameplayScene);
+        if (load is { IsDone: true })
+        {
+            // Refused (the scene is not in the build; the scene manager logged why): the menu
+            // stays usable instead of hiding behind the loading overlay for good.
+            Instance?.loadingOff();
+        }
+    }
 
     // ---------- exit ----------
 

@@ -33,6 +33,34 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void Starting_straight_in_a_level_runs_it_as_play_would_on_a_store_seeded_as_the_first_run()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        GameScenes.Register(host.Scenes);
+        try
+        {
+            var first = GameScenes.LaunchAtLevel(3);
+            Assert.Equal(Content.Boot.BootScene.Name, first);
+            host.Load(first!);
+            host.Step(3);
+
+            Assert.Equal(Content.Gameplay.GameplayScene.SceneName, host.Scenes.ActiveScene.Name);
+            Assert.Equal(2, LevelsController.instence!.PlayedLevelIndex);
+            Assert.Equal("2", UIController.instence!.HintCounterText!.Content);
+            Assert.Equal(5000, host.Store.GetInt("PlayerTotalCash"));
+            Assert.Equal("Unlocked", host.Store.GetString("SetGun1Status"));
+
+            // The video stand-in runs, so the continue offer and the videos work.
+            host.Advance(2f);
+            Assert.True(Shatterhouse.Game.Advertising.AdsManager.Instance?.IsRewardedAdAvailable());
+        }
+        finally
+        {
+            Content.Boot.BootScene.NextSceneName = "Main";
+        }
+    }
+
+    [Fact]
     public void A_level_without_a_valid_file_plays_another_and_says_so()
     {
         var only = LevelCatalog.Load(LevelCatalog.DefaultFolder).Get(0)!;
