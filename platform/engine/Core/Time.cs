@@ -3,7 +3,7 @@ namespace Shatterhouse.Engine;
 /// <summary>Static view of the running engine's <see cref="Clock"/> for game code.</summary>
 public static class Time
 {
-    private static Clock C => Engine.RequireCurrent().Clock;
+    private static Clock C => GameEngine.RequireCurrent().Clock;
 
     /// <summary>Game-time length of this frame (the fixed step inside fixed-step callbacks).</summary>
     public static float DeltaTime => C.DeltaTime;

@@ -24,12 +24,12 @@ public sealed class HeadlessHost : IDisposable
         var paths = DataPaths.Under(DataDirectory);
         var store = KeyValueStore.Open(paths.Saves, log);
         // Headless runs repeat exactly: physics takes its deterministic solver.
-        Engine = new Engine(new EngineOptions { Log = log, Paths = paths, Store = store }) { Deterministic = true };
+        Engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store }) { Deterministic = true };
         Platform = new HeadlessPlatformServices(Engine);
         Engine.Platform = Platform;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string DataDirectory { get; }
 
