@@ -99,6 +99,8 @@ public static class DesktopHost
 
             var nextShot = 0;
             var fixedDelta = 1.0 / Math.Max(1, _settings.FrameRate);
+            var clock = _engine.TimeProvider;
+            var lastStamp = clock.GetTimestamp();
             var frame = 0L;
             while (true)
             {
@@ -113,7 +115,10 @@ public static class DesktopHost
                 }
 
                 _engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : RL.GetFrameTime();
+                // The real delta is wall-clock time since the previous frame, read from the engine's clock.
+                var stamp = clock.GetTimestamp();
+                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : clock.GetElapsedTime(lastStamp, stamp).TotalSeconds;
+                lastStamp = stamp;
                 _engine.Step(delta);
                 AfterStep();
 

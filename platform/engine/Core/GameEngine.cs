@@ -48,7 +48,9 @@ public sealed class GameEngine : IDisposable
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        TimeProvider = options.TimeProvider ?? TimeProvider.System;
         LogBook = options.Log ?? new LogBook();
+        LogBook.TimeProvider = TimeProvider;
         Log.Current = LogBook;
         Paths = options.Paths;
         Store = options.Store;
@@ -68,6 +70,13 @@ public sealed class GameEngine : IDisposable
     public static GameEngine RequireCurrent() => s_current ?? throw new InvalidOperationException("No engine is running.");
 
     public Clock Clock { get; }
+
+    /// <summary>
+    /// The wall clock: every read of the date and time (<see cref="TimeProvider.GetLocalNow"/>,
+    /// <see cref="TimeProvider.GetUtcNow"/>) and the real frame time of a window host go through it,
+    /// so tests can move it by days, backwards, or into another time zone.
+    /// </summary>
+    public TimeProvider TimeProvider { get; }
 
     public InputState Input { get; }
 

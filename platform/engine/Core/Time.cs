@@ -26,4 +26,10 @@ public static class Time
     public static double RealNow => C.RealNow;
 
     public static long FrameCount => C.Frame;
+
+    /// <summary>The wall-clock date and time in the player's zone, from the engine's <see cref="GameEngine.TimeProvider"/>.</summary>
+    public static DateTimeOffset LocalNow => GameEngine.RequireCurrent().TimeProvider.GetLocalNow();
+
+    /// <summary>The wall-clock date and time in UTC, from the engine's <see cref="GameEngine.TimeProvider"/>.</summary>
+    public static DateTimeOffset UtcNow => GameEngine.RequireCurrent().TimeProvider.GetUtcNow();
 }
