@@ -69,9 +69,10 @@ public static class GameApp
         }
 
         Directory.CreateDirectory(paths.Saves);
-        var store = KeyValueStore.Open(paths.Saves, log);
+        var clock = TimeProvider.System;
+        var store = KeyValueStore.Open(paths.Saves, log, clock);
         // --fixed-step runs repeat, so physics takes its deterministic solver there too.
-        using var engine = new Engine.Engine(new EngineOptions { Log = log, Paths = paths, Store = store }) { Deterministic = options.FixedStep };
+        using var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
         Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
 
         GameScenes.Register(engine.Scenes);

@@ -96,7 +96,7 @@ internal static class WindowBenchmark
 
     private static Stats Engine(int frames)
     {
-        using var engine = new Shatterhouse.Engine.Engine();
+        using var engine = new GameEngine();
         engine.Scenes.Register("Bench", BenchScene.Build);
         var timer = new FrameTimer(Warmup + frames);
         engine.AddSystem(timer);

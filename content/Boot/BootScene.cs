@@ -28,7 +28,7 @@ public static class BootScene
         var ads = new GameObject("AdsManager");
         ads.AddComponent<AdsManager>(m => m.nextSceneName = NextSceneName);
         BuildPopup();
-        RewardedVideoOverlay.Build(Shatterhouse.Engine.Engine.RequireCurrent());
+        RewardedVideoOverlay.Build(GameEngine.RequireCurrent());
     }
 
     /// <summary>The message popup with its "complete" and "fail" panels.</summary>

@@ -60,7 +60,7 @@ public static class MainScene
         });
 
         var environment = MenuRoom.Build();
-        var looks = GunLooks.For(Engine.Engine.RequireCurrent());
+        var looks = GunLooks.For(GameEngine.RequireCurrent());
 
         var controllerObject = new GameObject("MenuController");
         var source = controllerObject.AddComponent<AudioSource>();

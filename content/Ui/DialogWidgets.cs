@@ -95,7 +95,7 @@ public sealed class KeyShortcut : Behaviour
 {
     // The shown shortcuts, so that a popup over a dialog takes the key and the dialog does not.
     private static readonly List<KeyShortcut> s_shown = new();
-    private static Shatterhouse.Engine.Engine? s_consumedEngine;
+    private static GameEngine? s_consumedEngine;
     private static long s_consumedFrame;
     private static Key s_consumedKey;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
-using GameEngine = Shatterhouse.Engine.Engine;
 
 namespace Shatterhouse.Ads;
 

@@ -18,7 +18,7 @@ public static class DesktopHost
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
     /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
-    public static int Run(Engine.Engine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
+    public static int Run(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(settings);
@@ -34,9 +34,8 @@ public static class DesktopHost
         }
     }
 
-    private static int OpenAndRun(Engine.Engine engine, DesktopSettings settings, string firstScene, DisplayLease display)
+    private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
     {
-
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)
@@ -65,7 +64,7 @@ public static class DesktopHost
 
     private sealed class Loop
     {
-        private readonly Engine.Engine _engine;
+        private readonly GameEngine _engine;
         private readonly DesktopSettings _settings;
         private readonly DeviceInputMap _map;
         private readonly RaylibInputFeed _feed;
@@ -75,7 +74,7 @@ public static class DesktopHost
         private bool _focused;
         private bool _cursorCaptured;
 
-        public Loop(Engine.Engine engine, DesktopSettings settings)
+        public Loop(GameEngine engine, DesktopSettings settings)
         {
             _engine = engine;
             _settings = settings;
@@ -110,6 +109,8 @@ public static class DesktopHost
 
             var nextShot = 0;
             var fixedDelta = 1.0 / Math.Max(1, _settings.FrameRate);
+            var clock = _engine.TimeProvider;
+            var lastStamp = clock.GetTimestamp();
             var frame = 0L;
             while (true)
             {
@@ -124,7 +125,10 @@ public static class DesktopHost
                 }
 
                 _engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : RL.GetFrameTime();
+                // The real delta is wall-clock time since the previous frame, read from the engine's clock.
+                var stamp = clock.GetTimestamp();
+                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : clock.GetElapsedTime(lastStamp, stamp).TotalSeconds;
+                lastStamp = stamp;
                 _engine.Step(delta);
                 AfterStep();
 

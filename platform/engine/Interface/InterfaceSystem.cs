@@ -14,7 +14,7 @@ namespace Shatterhouse.Engine.Interface;
 /// </summary>
 public sealed class InterfaceSystem : IEngineSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Canvas> _sorted = new();
     private readonly List<Graphic> _draw = new();
     private readonly List<Graphic> _raycast = new();
@@ -30,13 +30,13 @@ public sealed class InterfaceSystem : IEngineSystem
     private Component? _dragHandler;
     private Component? _hoverHandler;
 
-    internal InterfaceSystem(Engine engine)
+    internal InterfaceSystem(GameEngine engine)
     {
         _engine = engine;
     }
 
     /// <summary>The interface of the running engine.</summary>
-    public static InterfaceSystem? Current => Engine.Current?.Interface;
+    public static InterfaceSystem? Current => GameEngine.Current?.Interface;
 
     /// <summary>Pixels the pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
