@@ -38,7 +38,16 @@ public static class GameApp
     }
 
     /// <summary>Runs the game with checked options (and the input script they name, already read).</summary>
-    public static int Run(AppOptions options, InputScript? script)
+    /// <param name="display">The checked display, held until the window is up; disposed here.</param>
+    public static int Run(AppOptions options, InputScript? script, DisplayLease? display = null)
+    {
+        using (display)
+        {
+            return RunChecked(options, script, display);
+        }
+    }
+
+    private static int RunChecked(AppOptions options, InputScript? script, DisplayLease? display)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
@@ -103,7 +112,7 @@ public static class GameApp
             PackageIdentifier = PackageIdentifier,
         };
 
-        var code = DesktopHost.Run(engine, settings, first);
+        var code = DesktopHost.Run(engine, settings, first, display);
         if (code == DesktopHost.WindowFailed)
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
