@@ -14,7 +14,7 @@ namespace Shatterhouse.Tweening;
 /// </summary>
 public sealed class Tweener : IEngineSystem
 {
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private TweenData[] _slots = new TweenData[64];
     private int[] _active = new int[64];
     private int[] _where = new int[64];
@@ -24,13 +24,13 @@ public sealed class Tweener : IEngineSystem
     private int _used;
     private long _frame;
 
-    private Tweener(Engine.Engine engine)
+    private Tweener(GameEngine engine)
     {
         _engine = engine;
     }
 
     /// <summary>The engine's tweener, added to its systems the first time it is asked for.</summary>
-    public static Tweener For(Engine.Engine engine)
+    public static Tweener For(GameEngine engine)
     {
         var existing = engine.GetSystem<Tweener>();
         if (existing != null)
