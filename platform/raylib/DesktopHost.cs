@@ -17,16 +17,25 @@ public static class DesktopHost
     public const int WindowFailed = 4;
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
-    public static int Run(GameEngine engine, DesktopSettings settings, string firstScene)
+    /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
+    public static int Run(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(settings);
-        if (!Display.IsAvailable(out var why))
+        if (display == null && Display.Open(out display, out var why) != DisplayStatus.Ready)
         {
             Log.Error(why);
             return WindowFailed;
         }
 
+        using (display)
+        {
+            return OpenAndRun(engine, settings, firstScene, display!);
+        }
+    }
+
+    private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
+    {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)
@@ -36,6 +45,7 @@ public static class DesktopHost
 
         RL.SetConfigFlags(flags);
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        display.Dispose();
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");
