@@ -6,6 +6,7 @@ using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Boot;
 
@@ -15,10 +16,8 @@ namespace Shatterhouse.Content.Boot;
 /// </summary>
 public static class BootScene
 {
-    public const string Name = "Splash";
-
     /// <summary>The scene the run continues with.</summary>
-    public static string NextSceneName { get; set; } = "Main";
+    public static string NextSceneName { get; set; } = SceneNames.Main;
 
     /// <summary>Popups draw over every game dialog, under the video overlay.</summary>
     public const int PopupSortOrder = 20000;

@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -42,8 +43,8 @@ public static class TutorialStandIn
     private static void GoHome()
     {
         // The first play is over either way: the next Play starts a level.
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         Prefs.Save();
-        GameEngine.Current?.Scenes.LoadScene("Main");
+        GameEngine.Current?.Scenes.LoadScene(SceneNames.Main);
     }
 }

@@ -16,7 +16,6 @@ namespace Shatterhouse.Content.Menu;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
     public const int LevelCount = 20;
     public const int GrenadePrice = 250;
 

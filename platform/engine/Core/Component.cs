@@ -117,18 +117,19 @@ public abstract class Component
 
     /// <summary>
     /// The cached-instance lookup: returns <paramref name="cache"/> while it is alive in the running
-    /// engine, else searches the loaded scenes (inactive objects too) and caches what it finds.
+    /// engine, else searches the loaded scenes (inactive objects too unless
+    /// <paramref name="includeInactive"/> is false) and caches what it finds.
     /// </summary>
-    public static T? CachedInstance<T>(ref T? cache)
+    public static T? CachedInstance<T>(ref T? cache, bool includeInactive = true)
         where T : Component
     {
-        // An engine that has been replaced (tests run one per case) never destroys its objects.
+        // A cache from another engine (an earlier test's) is never handed out, even if still alive.
         if (cache != null && !cache.Destroyed && cache.GameObject.Engine == GameEngine.Current)
         {
             return cache;
         }
 
-        cache = GameEngine.Current?.FindObjectOfType<T>(includeInactive: true);
+        cache = GameEngine.Current?.FindObjectOfType<T>(includeInactive);
         return cache;
     }
 

@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Window.Tests.Support;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Window.Tests.Smoke;
 
@@ -83,7 +84,7 @@ public sealed class MenuSmokeTests(VirtualDisplay display)
     {
         using var host = new HeadlessHost();
         GameScenes.Register(host.Scenes);
-        host.Load(MainScene.Name);
+        host.Load(SceneNames.Main);
         host.Engine.Interface.Layout();
         var canvas = host.Scenes.ActiveScene.RootObjects.First(r => r.Name == "MenuCanvas").Transform;
         var centres = new Dictionary<string, (int, int)>();
