@@ -4,8 +4,8 @@ using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Levels;
-using Shatterhouse.Touch;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -77,18 +77,7 @@ internal static class HudBuilder
         Widgets.AnswerWith(tasksButton, Key.Tab, onlyWhilePlaying: true);
         Widgets.AnswerWith(hintButton, Key.H, onlyWhilePlaying: true);
 
-        // On-screen controls: joystick bottom left, action buttons bottom right.
-        var stick = Widgets.Panel("Joystick", hud, new Vector2(0f, 0f), Centre, new Vector2(150f, 150f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.18f));
-        var knob = Widgets.Panel("Knob", stick.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f), new Color(1f, 1f, 1f, 0.45f));
-        knob.RaycastTarget = false;
-        stick.GameObject.AddComponent<TouchJoystick>(j =>
-        {
-            j.Knob = knob.RectTransform;
-            j.Radius = 60f;
-        });
-        TouchControl("FireButton", hud, "FIRE", "Fire1", new Vector2(-110f, 130f), 110f);
-        TouchControl("JumpButton", hud, "JUMP", "Jump", new Vector2(-240f, 80f), 80f);
-        TouchControl("ScopeButton", hud, "SCOPE", "Fire2", new Vector2(-110f, 270f), 80f);
+        // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
         var pick = Widgets.Button("PickButton", hud, "PICK UP", new Vector2(1f, 0f), new Vector2(-360f, 100f), new Vector2(130f, 60f), () => UIController.instence?.OnClickPickUp(), Widgets.Accent);
         pick.GameObject.SetActive(false);
         var change = Widgets.Button("WeaponChangeButton", hud, "SWAP", new Vector2(1f, 0f), new Vector2(-240f, 200f), new Vector2(90f, 60f), () => controller.player?.CycleWeapon(1));
@@ -147,9 +136,9 @@ internal static class HudBuilder
         Widgets.Button("ReplayButton", completePanel, "REPLAY", new Vector2(0.5f, 0f), new Vector2(-50f, 60f), new Vector2(180f, 64f), null);
         Widgets.Button("DoubleButton", completePanel, "x2", new Vector2(0.5f, 0f), new Vector2(-220f, 60f), new Vector2(100f, 64f), null);
 
-        var (pause, pausePanel) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 360f));
-        Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 60f), new Vector2(360f, 30f));
-        var track = Widgets.Panel("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 14f), new Color(1f, 1f, 1f, 0.2f));
+        var (pause, pausePanel) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 480f));
+        Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 120f), new Vector2(360f, 30f));
+        var track = Widgets.Panel("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 80f), new Vector2(360f, 14f), new Color(1f, 1f, 1f, 0.2f));
         // The slider sets the fill's and the handle's anchors to the value, stretched across the
         // track's height: their sizes are added to that (no extra length, and 14 more in height).
         var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, Widgets.Accent);
@@ -161,6 +150,15 @@ internal static class HudBuilder
             sl.FillRect = fill.RectTransform;
             sl.HandleRect = handle.RectTransform;
         });
+        // The layout editor and the switch for the on-screen controls.
+        Widgets.Button("ControlsLayoutButton", pausePanel, "CONTROLS LAYOUT", Centre, new Vector2(0f, 10f), new Vector2(400f, 56f), () =>
+        {
+            pause.SetActive(false);
+            UICustomization.Instance?.CustomizeControll();
+        });
+        var toggle = Widgets.Button("OnScreenControlsButton", pausePanel, OnScreenControlsToggle.OffCaption, Centre, new Vector2(0f, -60f), new Vector2(400f, 56f), null);
+        var toggler = toggle.GameObject.AddComponent<OnScreenControlsToggle>(t => t.caption = toggle.Transform.Find("Caption")?.GameObject.GetComponent<Text>());
+        toggle.OnClick.AddListener(toggler.Toggle);
         Widgets.Button("ResumeButton", pausePanel, "RESUME", new Vector2(0.5f, 0f), new Vector2(-110f, 56f), new Vector2(190f, 64f), null, Widgets.Accent);
         Widgets.Button("HomeButton", pausePanel, "HOME", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(190f, 64f), null);
 
@@ -228,14 +226,6 @@ internal static class HudBuilder
         return row;
     }
 
-    private static void TouchControl(string name, Transform parent, string caption, string buttonName, Vector2 position, float size)
-    {
-        var go = Widgets.Node(name, parent, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
-        go.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.22f));
-        go.AddComponent<TouchButton>(b => b.ButtonName = buttonName);
-        Widgets.Label("Caption", go.Transform, caption, Widgets.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, 30f));
-    }
-
     /// <summary>The automatic-fire switch beside the hint button: green while on, grey while off.</summary>
     private static void AutoShootToggle(Transform hud)
     {
@@ -257,7 +247,7 @@ internal static class HudBuilder
         Widgets.AnswerWith(button, Key.Q, onlyWhilePlaying: true);
     }
 
-    private static Sprite SolidSprite(string name, Color color)
+    internal static Sprite SolidSprite(string name, Color color)
     {
         var texture = new Texture2D(4, 4, name);
         texture.Fill(color);
