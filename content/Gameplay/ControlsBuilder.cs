@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Animations;
 using Shatterhouse.Engine.Interface;
@@ -80,8 +81,8 @@ internal static class ControlsBuilder
         // The editor: a dim backdrop, the handles, and a panel of sliders and buttons.
         var editorObject = new GameObject("ControlsEditor", active: false);
         editorObject.AddComponent<RectTransform>();
-        var editorCanvas = editorObject.AddComponent<Canvas>(c => c.SortOrder = 30);
-        var backdrop = Widgets.Fill("Backdrop", editorObject.Transform);
+        var editorCanvas = editorObject.AddComponent<Canvas>(c => c.SortOrder = 38);
+        var backdrop = UiKit.Fill("Backdrop", editorObject.Transform);
         backdrop.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.35f));
 
         var handles = new RectTransform[Specs.Length];
@@ -90,10 +91,10 @@ internal static class ControlsBuilder
             handles[i] = Handle(editorObject.Transform, Specs[i], i, editorCanvas, tutorialPlay);
         }
 
-        var panel = Widgets.Panel("Panel", editorObject.Transform, Centre, Centre, new Vector2(0f, 40f), new Vector2(600f, 300f), Widgets.PanelColor).Transform;
-        var title = Widgets.Label("Title", panel, "CONTROLS LAYOUT", Widgets.Title, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(560f, 50f), color: Widgets.Accent);
+        var panel = UiKit.Panel("Panel", editorObject.Transform, Centre, Centre, new Vector2(0f, 40f), new Vector2(600f, 300f), Palette.Hud.PanelColor).Transform;
+        var title = UiKit.Label(Palette.HudStyle, "Title", panel, "CONTROLS LAYOUT", Palette.Title, new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -36f), new Vector2(560f, 50f), color: Palette.Hud.Accent);
         title.Bold = true;
-        Widgets.Label("Help", panel, "Drag a control to move it. The sliders change the selected one.", Widgets.Small, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(560f, 30f));
+        UiKit.Label(Palette.HudStyle, "Help", panel, "Drag a control to move it. The sliders change the selected one.", Palette.Small, new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -78f), new Vector2(560f, 30f));
         var size = SliderRow(panel, "SIZE", -120f, 0.5f, 2f, 1f);
         var opacity = SliderRow(panel, "OPACITY", -160f, 0.1f, 1f, Tint.A);
 
@@ -121,12 +122,11 @@ internal static class ControlsBuilder
         size.OnValueChanged.AddListener(editor.ButtonSize);
         opacity.OnValueChanged.AddListener(editor.ButtonTranparency);
 
-        var save = Widgets.Button("SaveButton", panel, "SAVE", new Vector2(0.5f, 0f), new Vector2(-170f, 50f), new Vector2(150f, 60f), editor.SaveData, Widgets.Accent);
-        var reset = Widgets.Button("ResetButton", panel, "RESET", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(150f, 60f), editor.ResetData);
-        var exit = Widgets.Button("ExitButton", panel, "EXIT", new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(150f, 60f), editor.Exit);
-        Widgets.AnswerWith(save, Key.Return);
-        Widgets.AnswerWith(exit, Key.Escape);
-        _ = reset;
+        var save = UiKit.Button(Palette.HudStyle, "SaveButton", panel, "SAVE", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-170f, 50f), new Vector2(150f, 60f), Palette.Hud.Accent, editor.SaveData);
+        UiKit.Button(Palette.HudStyle, "ResetButton", panel, "RESET", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 50f), new Vector2(150f, 60f), null, editor.ResetData);
+        var exit = UiKit.Button(Palette.HudStyle, "ExitButton", panel, "EXIT", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(170f, 50f), new Vector2(150f, 60f), null, editor.Exit);
+        Shortcut.For(save, Key.Return);
+        Shortcut.For(exit, Key.Escape);
         if (tutorialPlay)
         {
             // The tutorial unlocks SAVE when its handle has been dragged.
@@ -170,34 +170,34 @@ internal static class ControlsBuilder
 
     private static RectTransform LiveButton(Transform parent, Spec s)
     {
-        var go = Widgets.Node(s.Name, parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
+        var go = UiKit.Node(s.Name, parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
         go.AddComponent<TouchButton>(b =>
         {
             b.ButtonName = s.ButtonName!;
             b.ToggleMode = s.Toggle;
         });
-        var sprite = Widgets.Fill("Sprite", go.Transform);
+        var sprite = UiKit.Fill("Sprite", go.Transform);
         var image = sprite.AddComponent<Image>(i => i.Color = Tint);
         sprite.AddComponent<ButtonSpriteAnimator>(a =>
         {
             a.Target = image;
             a.Color = Tint;
         });
-        Widgets.Label("Caption", go.Transform, s.Caption, Widgets.Small, Centre, Vector2.Zero, new Vector2(s.Size + 20f, 30f)).Bold = true;
+        UiKit.Label(Palette.HudStyle, "Caption", go.Transform, s.Caption, Palette.Small, Centre, UiKit.Centre, Vector2.Zero, new Vector2(s.Size + 20f, 30f)).Bold = true;
         return go.GetComponent<RectTransform>()!;
     }
 
     private static RectTransform LiveJoystick(Transform parent, Spec s)
     {
-        var go = Widgets.Node(s.Name, parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
-        var baseObject = Widgets.Fill("Base", go.Transform);
+        var go = UiKit.Node(s.Name, parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
+        var baseObject = UiKit.Fill("Base", go.Transform);
         var baseImage = baseObject.AddComponent<Image>(i => i.Color = Tint);
         baseObject.AddComponent<JoystickSpriteAnimator>(a =>
         {
             a.Target = baseImage;
             a.Color = Tint;
         });
-        var knob = Widgets.Node("Knob", go.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f));
+        var knob = UiKit.Node("Knob", go.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f));
         var knobImage = knob.AddComponent<Image>(i =>
         {
             i.Color = Tint;
@@ -218,22 +218,22 @@ internal static class ControlsBuilder
 
     private static RectTransform Handle(Transform parent, Spec s, int index, Canvas canvas, bool tutorialPlay)
     {
-        var go = Widgets.Node(s.Name + "Handle", parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
+        var go = UiKit.Node(s.Name + "Handle", parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
         var rt = go.GetComponent<RectTransform>()!;
-        var frame = Widgets.Node("Frame", go.Transform, Centre, Centre, Vector2.Zero, new Vector2(s.Size + 16f, s.Size + 16f), active: false);
+        var frame = UiKit.Node("Frame", go.Transform, Centre, Centre, Vector2.Zero, new Vector2(s.Size + 16f, s.Size + 16f), active: false);
         frame.AddComponent<Image>(i =>
         {
-            i.Color = Widgets.Accent.WithAlpha(0.8f);
+            i.Color = Palette.Hud.Accent.WithAlpha(0.8f);
             i.RaycastTarget = false;
         });
-        var face = Widgets.Fill("Image", go.Transform);
+        var face = UiKit.Fill("Image", go.Transform);
         face.AddComponent<Image>(i => i.Color = Tint);
         if (index == Joystick)
         {
-            Widgets.Panel("Knob", go.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f), Tint).RaycastTarget = false;
+            UiKit.Panel("Knob", go.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f), Tint).RaycastTarget = false;
         }
 
-        Widgets.Label("Caption", go.Transform, s.Caption, Widgets.Small, Centre, Vector2.Zero, new Vector2(s.Size + 20f, 30f)).Bold = true;
+        UiKit.Label(Palette.HudStyle, "Caption", go.Transform, s.Caption, Palette.Small, Centre, UiKit.Centre, Vector2.Zero, new Vector2(s.Size + 20f, 30f)).Bold = true;
         var tutorialHandle = tutorialPlay && index == Jump;
         go.AddComponent<DragWindow>(d =>
         {
@@ -255,19 +255,20 @@ internal static class ControlsBuilder
 
     private static Slider SliderRow(Transform panel, string caption, float y, float min, float max, float value)
     {
-        Widgets.Label(caption + "Caption", panel, caption, Widgets.Small, new Vector2(0.5f, 1f), new Vector2(-200f, y), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
-        var track = Widgets.Panel(caption + "Slider", panel, new Vector2(0.5f, 1f), Centre, new Vector2(60f, y), new Vector2(340f, 14f), new Color(1f, 1f, 1f, 0.2f));
-        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, Widgets.Accent);
-        fill.RaycastTarget = false;
-        var handle = Widgets.Panel("Handle", track.Transform, Centre, Centre, Vector2.Zero, new Vector2(28f, 14f), Widgets.TextColor);
-        return track.GameObject.AddComponent<Slider>(sl =>
-        {
-            sl.TargetGraphic = handle;
-            sl.FillRect = fill.RectTransform;
-            sl.HandleRect = handle.RectTransform;
-            sl.MinValue = min;
-            sl.MaxValue = max;
-            sl.SetValueWithoutNotify(value);
-        });
+        UiKit.Label(Palette.HudStyle, caption + "Caption", panel, caption, Palette.Small, new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(-200f, y), new Vector2(140f, 30f), TextAnchor.MiddleLeft);
+        var slider = UiKit.Slider(Palette.HudStyle, caption + "Slider", panel, new Vector2(0.5f, 1f), Centre, new Vector2(60f, y), new Vector2(340f, 14f), new Vector2(28f, 14f));
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    /// <summary>The pause dialogs' switch for the on-screen controls (its caption names the state).</summary>
+    public static Button SettingButton(Transform panel, Vector2 position)
+    {
+        var button = UiKit.Button(Palette.HudStyle, "OnScreenControlsButton", panel, OnScreenControlsToggle.OffCaption, null, Centre, UiKit.Centre, position, new Vector2(400f, 56f), null, null);
+        var toggle = button.GameObject.AddComponent<OnScreenControlsToggle>(t => t.caption = UiKit.CaptionOf(button));
+        button.OnClick.AddListener(toggle.Toggle);
+        return button;
     }
 }

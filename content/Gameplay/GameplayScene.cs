@@ -9,6 +9,7 @@ using Shatterhouse.Engine.Storage;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -19,8 +20,6 @@ namespace Shatterhouse.Content.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const string SceneName = "Gameplay";
-
     private static LevelCatalog? s_catalog;
 
     /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
@@ -31,14 +30,14 @@ public static class GameplayScene
     {
         s_catalog = catalog ?? LevelCatalog.Load(LevelCatalog.DefaultFolder);
         HouseLibrary.LoadAll();
-        scenes.Register(SceneName, Build);
+        scenes.Register(SceneNames.Gameplay, Build);
     }
 
     /// <summary>
     /// Starts the gameplay scene at level <paramref name="levelNumber"/> (1 to 20, as players count),
     /// skipping the tutorial: stores the level and normal play, then loads the scene.
     /// </summary>
-    public static bool PlayLevel(Engine.Engine engine, int levelNumber)
+    public static bool PlayLevel(GameEngine engine, int levelNumber)
     {
         if (levelNumber is < 1 or > LevelFileReader.MaxLevels)
         {
@@ -47,9 +46,9 @@ public static class GameplayScene
         }
 
         PrefsManager.setCurrentLevel(levelNumber - 1);
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         Prefs.Save();
-        engine.Scenes.LoadScene(SceneName);
+        engine.Scenes.LoadScene(SceneNames.Gameplay);
         return true;
     }
 
@@ -66,7 +65,7 @@ public static class GameplayScene
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
-        Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), Shapes.WallsLayer);
+        Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
 
         // The referee makes the same choice when it wakes: a first play is the tutorial.
         var tutorialPlay = Prefs.GetInt("IsFirstTime", 1) != 0;

@@ -3,6 +3,7 @@ using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Content.Props;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Animations;
 using Shatterhouse.Engine.Interface;
@@ -10,6 +11,7 @@ using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Scenes;
 using Shatterhouse.Game.Tutorials;
 
 namespace Shatterhouse.Content.Tutorials;
@@ -107,83 +109,83 @@ public static class TutorialBuilder
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 35);
         var canvas = canvasObject.Transform;
 
-        var box = Widgets.Panel("Instruction", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), TextBox + new Vector2(40f, 24f), Widgets.HudPanel);
+        var box = UiKit.Panel("Instruction", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), TextBox + new Vector2(40f, 24f), Palette.Hud.CounterPanel);
         box.RaycastTarget = false;
-        var text = Widgets.Label("Text", box.Transform, Texts[0], TextSize, Centre, Vector2.Zero, TextBox, TextAnchor.MiddleLeft);
+        var text = UiKit.Label(Palette.HudStyle, "Text", box.Transform, Texts[0], TextSize, Centre, UiKit.Centre, Vector2.Zero, TextBox, TextAnchor.MiddleLeft);
         text.GameObject.AddComponent<TyperWriter>(t => t.textTimer = 0.03f);
 
         // The crosshair: the tutorial teaches aiming too.
-        var cross = Widgets.Node("Crosshair", canvas, Centre, Centre, Vector2.Zero, new Vector2(40f, 40f));
+        var cross = UiKit.Node("Crosshair", canvas, Centre, Centre, Vector2.Zero, new Vector2(40f, 40f));
         foreach (var (offset, size) in new[] { (new Vector2(0f, 11f), new Vector2(3f, 12f)), (new Vector2(0f, -11f), new Vector2(3f, 12f)), (new Vector2(11f, 0f), new Vector2(12f, 3f)), (new Vector2(-11f, 0f), new Vector2(12f, 3f)) })
         {
-            Widgets.Panel("Bar", cross.Transform, Centre, Centre, offset, size, Widgets.TextColor).RaycastTarget = false;
+            UiKit.Panel("Bar", cross.Transform, Centre, Centre, offset, size, Palette.Hud.TextColor).RaycastTarget = false;
         }
 
         var pausePanel = canvasObject.AddComponent<TutorialPanel>();
         var tasksPanel = canvasObject.AddComponent<TutorialPanel>();
         var pause = canvasObject.AddComponent<TutorialPause>(p => p.pause = pausePanel);
-        Widgets.Button("PauseButton", canvas, "II", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(64f, 64f), pause.OnClickPause);
+        UiKit.Button(Palette.HudStyle, "PauseButton", canvas, "II", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-50f, -50f), new Vector2(64f, 64f), null, pause.OnClickPause);
 
         // The tutorial's own hint button: one hint, its own counter.
-        var hintButton = Widgets.Button("HintButton", canvas, string.Empty, new Vector2(1f, 1f), new Vector2(-130f, -50f), new Vector2(64f, 64f), null);
+        var hintButton = UiKit.Button(Palette.HudStyle, "HintButton", canvas, string.Empty, null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-130f, -50f), new Vector2(64f, 64f), null, null);
         hintButton.GameObject.SetActive(false);
-        var hintFill = Widgets.Panel("HintFill", hintButton.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(56f, 6f), Widgets.Accent);
+        var hintFill = UiKit.Panel("HintFill", hintButton.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(56f, 6f), Palette.Hud.Accent);
         hintFill.Type = ImageType.Filled;
         hintFill.FillAmount = 1f;
         hintFill.RaycastTarget = false;
-        Widgets.Label("HintIcon", hintButton.Transform, "?", Widgets.Title, Centre, new Vector2(0f, 4f), new Vector2(60f, 60f));
-        var hintCount = Widgets.Label("HintCount", hintButton.Transform, "1", Widgets.Small, new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(30f, 24f), color: Widgets.Accent);
-        var hintTimer = Widgets.Label("HintTimer", hintButton.Transform, "HINTS", Widgets.Small, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(80f, 24f));
+        UiKit.Label(Palette.HudStyle, "HintIcon", hintButton.Transform, "?", Palette.Title, Centre, UiKit.Centre, new Vector2(0f, 4f), new Vector2(60f, 60f));
+        var hintCount = UiKit.Label(Palette.HudStyle, "HintCount", hintButton.Transform, "1", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-6f, -6f), new Vector2(30f, 24f), color: Palette.Hud.Accent);
+        var hintTimer = UiKit.Label(Palette.HudStyle, "HintTimer", hintButton.Transform, "HINTS", Palette.Small, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, -18f), new Vector2(80f, 24f));
         ControlsBuilder.Wiggle(hintButton.GameObject);
-        Widgets.AnswerWith(hintButton, Key.H, onlyWhilePlaying: true);
+        Shortcut.For(hintButton, Key.H);
 
         // The tutorial copy of the automatic-fire switch.
-        var auto = Widgets.Button("AutoShootButton", canvas, "AUTO", new Vector2(1f, 1f), new Vector2(-216f, -50f), new Vector2(76f, 64f), null);
+        var auto = UiKit.Button(Palette.HudStyle, "AutoShootButton", canvas, "AUTO", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-216f, -50f), new Vector2(76f, 64f), null, null);
         auto.GameObject.SetActive(false);
         var autoToggle = auto.GameObject.AddComponent<ToggleAutoshoot>(t =>
         {
             t.btnAutoshoot = (Image)auto.TargetGraphic!;
-            t.On = HudBuilder.SolidSprite("AutoShootOn", Color.FromHex(0x3FA65A));
-            t.off = HudBuilder.SolidSprite("AutoShootOff", Color.FromHex(0x5A5F6B));
+            t.On = UiKit.SolidSprite(Palette.Hud.SwitchOn, "AutoShootOn");
+            t.off = UiKit.SolidSprite(Palette.Hud.SwitchOff, "AutoShootOff");
             t.TutorialButton = true;
         });
         auto.OnClick.AddListener(autoToggle.ToggleAutoShoot);
         ControlsBuilder.Wiggle(auto.GameObject);
-        Widgets.AnswerWith(auto, Key.Q, onlyWhilePlaying: true);
+        Shortcut.For(auto, Key.Q);
 
         var carrier = player.GetComponent<ObjectCarrier>();
-        var pick = Widgets.Button("PickButton", canvas, "PICK UP", new Vector2(1f, 0f), new Vector2(-400f, 100f), new Vector2(150f, 60f), () => PickOrThrow(carrier), Widgets.Accent);
+        var pick = UiKit.Button(Palette.HudStyle, "PickButton", canvas, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-400f, 100f), new Vector2(150f, 60f), Palette.Hud.Accent, () => PickOrThrow(carrier));
         pick.GameObject.SetActive(false);
         Highlight(pick.GameObject, ThrowStep, new Vector2(170f, 80f));
 
         // The task list, as a level shows it.
-        var (tasksDialog, tasksBody) = Widgets.Dialog("TasksPanel", canvas, "TASKS", new Vector2(520f, 400f));
+        var (tasksDialog, tasksBody) = UiKit.Dialog(Palette.HudStyle, "TasksPanel", canvas, "TASKS", new Vector2(520f, 400f));
         tasksPanel.panel = tasksDialog;
-        Widgets.Label("Row1", tasksBody, "Bottle   1", Widgets.Body, Centre, new Vector2(0f, 70f), new Vector2(400f, 40f));
-        Widgets.Label("Row2", tasksBody, "Vase   1", Widgets.Body, Centre, new Vector2(0f, 26f), new Vector2(400f, 40f));
-        Widgets.Label("Help", tasksBody, "Break everything on the list before the time runs out. Return or Escape closes it.", Widgets.Small, Centre, new Vector2(0f, -40f), new Vector2(440f, 60f));
-        var go = Widgets.Button("CloseButton", tasksBody, "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 64f), tasksPanel.Close, Widgets.Accent);
-        Widgets.AnswerWith(go, Key.Return);
-        Widgets.AnswerWith(go, Key.Escape);
+        UiKit.Label(Palette.HudStyle, "Row1", tasksBody, "Bottle   1", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 70f), new Vector2(400f, 40f));
+        UiKit.Label(Palette.HudStyle, "Row2", tasksBody, "Vase   1", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 26f), new Vector2(400f, 40f));
+        UiKit.Label(Palette.HudStyle, "Help", tasksBody, "Break everything on the list before the time runs out. Return or Escape closes it.", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, -40f), new Vector2(440f, 60f));
+        var go = UiKit.Button(Palette.HudStyle, "CloseButton", tasksBody, "GO!", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 56f), new Vector2(200f, 64f), Palette.Hud.Accent, tasksPanel.Close);
+        Shortcut.For(go, Key.Return);
+        Shortcut.For(go, Key.Escape);
 
-        var tasks = Widgets.Button("TasksButton", canvas, "TASKS", new Vector2(0f, 1f), new Vector2(86f, -50f), new Vector2(130f, 52f), null);
+        var tasks = UiKit.Button(Palette.HudStyle, "TasksButton", canvas, "TASKS", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(86f, -50f), new Vector2(130f, 52f), null, null);
         tasks.GameObject.SetActive(false);
         ControlsBuilder.Wiggle(tasks.GameObject);
         var tasksDone = tasks.GameObject.AddComponent<AnimatorDIsabler>(d => d.TriggerCompleteButton = true);
         tasks.OnClick.AddListener(tasksPanel.Open);
         tasks.OnClick.AddListener(tasksDone.OnChangeTutorial);
-        Widgets.AnswerWith(tasks, Key.Tab, onlyWhilePlaying: true);
+        Shortcut.For(tasks, Key.Tab);
 
-        var layout = Widgets.Button("LayoutButton", canvas, "LAYOUT", new Vector2(0f, 1f), new Vector2(236f, -50f), new Vector2(150f, 52f), () => controls.Editor.CustomizeControll());
+        var layout = UiKit.Button(Palette.HudStyle, "LayoutButton", canvas, "LAYOUT", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(236f, -50f), new Vector2(150f, 52f), null, () => controls.Editor.CustomizeControll());
         layout.GameObject.SetActive(false);
         ControlsBuilder.Wiggle(layout.GameObject);
-        Widgets.AnswerWith(layout, Key.L, onlyWhilePlaying: true);
+        Shortcut.For(layout, Key.L);
 
         // SAVE ends the last step; the tutorial unlocks it after the drag.
-        var savePointer = Widgets.Node("TutorialPointer", controls.SaveButton.Transform, Centre, Centre, Vector2.Zero, new Vector2(170f, 80f), active: false);
+        var savePointer = UiKit.Node("TutorialPointer", controls.SaveButton.Transform, Centre, Centre, Vector2.Zero, new Vector2(170f, 80f), active: false);
         savePointer.AddComponent<Image>(i =>
         {
-            i.Color = Widgets.Accent.WithAlpha(0.35f);
+            i.Color = Palette.Hud.Accent.WithAlpha(0.35f);
             i.RaycastTarget = false;
         });
         Pulse(savePointer);
@@ -205,28 +207,27 @@ public static class TutorialBuilder
         Highlight(controls.Controls[ControlsBuilder.Fire].GameObject, FireStep, new Vector2(140f, 140f));
 
         // The pause dialog.
-        var (pauseDialog, pauseBody) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 400f));
+        var (pauseDialog, pauseBody) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 400f));
         pausePanel.panel = pauseDialog;
-        Widgets.Label("Note", pauseBody, "The tutorial starts again next time unless you finish it.", Widgets.Small, Centre, new Vector2(0f, 80f), new Vector2(460f, 50f));
-        var toggle = Widgets.Button("OnScreenControlsButton", pauseBody, OnScreenControlsToggle.OffCaption, Centre, new Vector2(0f, 10f), new Vector2(400f, 56f), null);
-        var toggleCaption = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
-        var toggler = toggle.GameObject.AddComponent<OnScreenControlsToggle>(t => t.caption = toggleCaption);
-        toggle.OnClick.AddListener(toggler.Toggle);
-        var resume = Widgets.Button("ResumeButton", pauseBody, "RESUME", new Vector2(0.5f, 0f), new Vector2(-110f, 56f), new Vector2(190f, 64f), pause.OnClickResume, Widgets.Accent);
-        Widgets.Button("HomeButton", pauseBody, "MENU", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(190f, 64f), pause.OnClickHome);
-        Widgets.AnswerWith(resume, Key.Return);
+        UiKit.Label(Palette.HudStyle, "Note", pauseBody, "The tutorial starts again next time unless you finish it.", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 80f), new Vector2(460f, 50f));
+        ControlsBuilder.SettingButton(pauseBody, new Vector2(0f, 10f));
+        var resume = UiKit.Button(Palette.HudStyle, "ResumeButton", pauseBody, "RESUME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-110f, 56f), new Vector2(190f, 64f), Palette.Hud.Accent, pause.OnClickResume);
+        UiKit.Button(Palette.HudStyle, "HomeButton", pauseBody, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, pause.OnClickHome);
+        Shortcut.For(resume, Key.Return);
+        Shortcut.For(resume, Key.Escape);
+        Shortcut.For(canvasObject, Key.Escape, pause.OnClickPause);
 
         // ---------- the completion popup ----------
         var popup = new GameObject("TutorialCompletePopUp", active: false);
         popup.AddComponent<RectTransform>();
         popup.AddComponent<Canvas>(c => c.SortOrder = 45);
-        var (doneDialog, donePanel) = Widgets.Dialog("Dialog", popup.Transform, "TUTORIAL COMPLETE", new Vector2(640f, 380f));
+        var (doneDialog, donePanel) = UiKit.Dialog(Palette.HudStyle, "Dialog", popup.Transform, "TUTORIAL COMPLETE", new Vector2(640f, 380f));
         doneDialog.SetActive(true);
-        Widgets.Label("Text", donePanel, "Well done! In a level, break every prop on the task list before the time runs out, and never hurt a friendly.", Widgets.Body, Centre, new Vector2(0f, 20f), new Vector2(560f, 150f));
-        var play = Widgets.Button("PlayButton", donePanel, "PLAY LEVEL 1", new Vector2(0.5f, 0f), new Vector2(-130f, 60f), new Vector2(240f, 64f), () => GameplayScene.PlayLevel(popup.Engine, 1), Widgets.Accent);
-        var home = Widgets.Button("HomeButton", donePanel, "MENU", new Vector2(0.5f, 0f), new Vector2(130f, 60f), new Vector2(200f, 64f), () => popup.Engine.Scenes.LoadScene("Main"));
-        Widgets.AnswerWith(play, Key.Return);
-        Widgets.AnswerWith(home, Key.Escape);
+        UiKit.Label(Palette.HudStyle, "Text", donePanel, "Well done! In a level, break every prop on the task list before the time runs out, and never hurt a friendly.", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 150f));
+        var play = UiKit.Button(Palette.HudStyle, "PlayButton", donePanel, "PLAY LEVEL 1", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-130f, 60f), new Vector2(240f, 64f), Palette.Hud.Accent, () => GameplayScene.PlayLevel(popup.Engine, 1));
+        var home = UiKit.Button(Palette.HudStyle, "HomeButton", donePanel, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(130f, 60f), new Vector2(200f, 64f), null, () => popup.Engine.Scenes.LoadScene(SceneNames.Main));
+        Shortcut.For(play, Key.Return);
+        Shortcut.For(home, Key.Escape);
 
         pause.blockers = [popup, tasksDialog, controls.EditorCanvas];
 
@@ -306,27 +307,27 @@ public static class TutorialBuilder
 
     // A glowing mat on the floor under a trigger whose centre is 1 m up.
     private static Action<Transform> Mat(Vector2 size, Color color) => t =>
-        Shapes.Box("Mat", t, new Vector3(0f, -0.99f, 0f), new Vector3(size.X, 0.02f, size.Y), color, Shapes.RoomPropsLayer, collider: false);
+        Shapes.Box("Mat", t, new Vector3(0f, -0.99f, 0f), new Vector3(size.X, 0.02f, size.Y), color, GameLayers.RoomProps, collider: false);
 
     // A square hoop hanging where a jumping head reaches.
     private static void Ring(Transform t)
     {
         var colour = Color.FromHex(0xF2C53D);
-        Shapes.Box("RingN", t, new Vector3(0f, 0f, 0.6f), new Vector3(1.24f, 0.06f, 0.06f), colour, Shapes.RoomPropsLayer, collider: false);
-        Shapes.Box("RingS", t, new Vector3(0f, 0f, -0.6f), new Vector3(1.24f, 0.06f, 0.06f), colour, Shapes.RoomPropsLayer, collider: false);
-        Shapes.Box("RingE", t, new Vector3(0.6f, 0f, 0f), new Vector3(0.06f, 0.06f, 1.24f), colour, Shapes.RoomPropsLayer, collider: false);
-        Shapes.Box("RingW", t, new Vector3(-0.6f, 0f, 0f), new Vector3(0.06f, 0.06f, 1.24f), colour, Shapes.RoomPropsLayer, collider: false);
-        Shapes.Box("Cord", t, new Vector3(0.6f, 0.27f, 0.6f), new Vector3(0.02f, 0.5f, 0.02f), colour, Shapes.RoomPropsLayer, collider: false);
-        Shapes.Box("Mat", t, new Vector3(0f, -2.24f, 0f), new Vector3(1.2f, 0.02f, 1.2f), Color.FromHex(0x3F6E8C), Shapes.RoomPropsLayer, collider: false);
+        Shapes.Box("RingN", t, new Vector3(0f, 0f, 0.6f), new Vector3(1.24f, 0.06f, 0.06f), colour, GameLayers.RoomProps, collider: false);
+        Shapes.Box("RingS", t, new Vector3(0f, 0f, -0.6f), new Vector3(1.24f, 0.06f, 0.06f), colour, GameLayers.RoomProps, collider: false);
+        Shapes.Box("RingE", t, new Vector3(0.6f, 0f, 0f), new Vector3(0.06f, 0.06f, 1.24f), colour, GameLayers.RoomProps, collider: false);
+        Shapes.Box("RingW", t, new Vector3(-0.6f, 0f, 0f), new Vector3(0.06f, 0.06f, 1.24f), colour, GameLayers.RoomProps, collider: false);
+        Shapes.Box("Cord", t, new Vector3(0.6f, 0.27f, 0.6f), new Vector3(0.02f, 0.5f, 0.02f), colour, GameLayers.RoomProps, collider: false);
+        Shapes.Box("Mat", t, new Vector3(0f, -2.24f, 0f), new Vector3(1.2f, 0.02f, 1.2f), Color.FromHex(0x3F6E8C), GameLayers.RoomProps, collider: false);
     }
 
     // A pulsing frame behind a control for the step that introduces it.
     private static GameObject Highlight(GameObject control, int step, Vector2 size)
     {
-        var go = Widgets.Node("TutorialHighlight", control.Transform, Centre, Centre, Vector2.Zero, size);
+        var go = UiKit.Node("TutorialHighlight", control.Transform, Centre, Centre, Vector2.Zero, size);
         go.AddComponent<Image>(i =>
         {
-            i.Color = Widgets.Accent.WithAlpha(0.3f);
+            i.Color = Palette.Hud.Accent.WithAlpha(0.3f);
             i.RaycastTarget = false;
         });
         go.AddComponent<TutorialStepPointer>(p => p.step = step);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Touch;
@@ -39,7 +40,7 @@ public sealed class UICustomization : Behaviour
                 return s_instance;
             }
 
-            s_instance = Engine.Engine.Current?.FindObjectOfType<UICustomization>();
+            s_instance = GameEngine.Current?.FindObjectOfType<UICustomization>();
             return s_instance;
         }
     }
@@ -53,7 +54,7 @@ public sealed class UICustomization : Behaviour
     protected override void Awake()
     {
         s_instance = this;
-        if (Prefs.GetInt(LayoutKeys.IsPositionChanged, 0) == 1)
+        if (Prefs.GetInt(PrefsKeys.IsPositionChanged, 0) == 1)
         {
             LoadDataFromPrefs();
         }
@@ -96,7 +97,7 @@ public sealed class UICustomization : Behaviour
     /// <summary>Applies the handles to the live controls, stores the layout as one commit and closes the editor.</summary>
     public void SaveData()
     {
-        Prefs.SetInt(LayoutKeys.IsPositionChanged, 1);
+        Prefs.SetInt(PrefsKeys.IsPositionChanged, 1);
         for (var n = 0; n < uiButtons.Length; n++)
         {
             var b = uiButtons[n];
@@ -186,12 +187,12 @@ public sealed class UICustomization : Behaviour
         var rt = transform.GameObject.GetComponent<RectTransform>();
         var position = rt?.AnchoredPosition ?? Vector2.Zero;
         var scale = transform.LocalScale;
-        Prefs.SetFloat(LayoutKeys.PositionX(arrIndex), position.X);
-        Prefs.SetFloat(LayoutKeys.PositionY(arrIndex), position.Y);
-        Prefs.SetFloat(LayoutKeys.ScaleX(arrIndex), scale.X);
-        Prefs.SetFloat(LayoutKeys.ScaleY(arrIndex), scale.Y);
-        Prefs.SetFloat(LayoutKeys.ScaleZ(arrIndex), scale.Z);
-        Prefs.SetFloat(LayoutKeys.Transparency(arrIndex), rt != null && SavedImage(rt) is { } image ? image.Color.A : 0f);
+        Prefs.SetFloat(PrefsKeys.PositionX(arrIndex), position.X);
+        Prefs.SetFloat(PrefsKeys.PositionY(arrIndex), position.Y);
+        Prefs.SetFloat(PrefsKeys.ScaleX(arrIndex), scale.X);
+        Prefs.SetFloat(PrefsKeys.ScaleY(arrIndex), scale.Y);
+        Prefs.SetFloat(PrefsKeys.ScaleZ(arrIndex), scale.Z);
+        Prefs.SetFloat(PrefsKeys.Transparency(arrIndex), rt != null && SavedImage(rt) is { } image ? image.Color.A : 0f);
     }
 
     /// <summary>Restores every control from the store (missing keys read as 0); the handles' images keep their colours.</summary>
@@ -205,8 +206,8 @@ public sealed class UICustomization : Behaviour
                 continue;
             }
 
-            var position = new Vector2(Prefs.GetFloat(LayoutKeys.PositionX(n), 0f), Prefs.GetFloat(LayoutKeys.PositionY(n), 0f));
-            var scale = new Vector3(Prefs.GetFloat(LayoutKeys.ScaleX(n), 0f), Prefs.GetFloat(LayoutKeys.ScaleY(n), 0f), Prefs.GetFloat(LayoutKeys.ScaleZ(n), 0f));
+            var position = new Vector2(Prefs.GetFloat(PrefsKeys.PositionX(n), 0f), Prefs.GetFloat(PrefsKeys.PositionY(n), 0f));
+            var scale = new Vector3(Prefs.GetFloat(PrefsKeys.ScaleX(n), 0f), Prefs.GetFloat(PrefsKeys.ScaleY(n), 0f), Prefs.GetFloat(PrefsKeys.ScaleZ(n), 0f));
             foreach (var rt in new[] { b.dragableButton, b.controllButton })
             {
                 if (rt != null)
@@ -216,7 +217,7 @@ public sealed class UICustomization : Behaviour
                 }
             }
 
-            color = color with { A = Prefs.GetFloat(LayoutKeys.Transparency(n), 0f) };
+            color = color with { A = Prefs.GetFloat(PrefsKeys.Transparency(n), 0f) };
             if (n < RecolouredControls && b.controllButton != null)
             {
                 ApplyColor(b.controllButton, color);

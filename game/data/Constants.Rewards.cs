@@ -44,10 +44,10 @@ public static partial class Constants
                 DoubleLevelReward();
                 break;
             case "Silver":
-                Skin("Silver", "SilverGun", silver: true);
+                Skin("Silver", PrefsKeys.SilverGunPrefix, silver: true);
                 break;
             case "Colour":
-                Skin("Colour", "ColourGun", silver: false);
+                Skin("Colour", PrefsKeys.ColourGunPrefix, silver: false);
                 break;
         }
     }
@@ -207,7 +207,7 @@ public static partial class Constants
             Skipped(type, "main menu", "skin lock marker");
         }
 
-        Prefs.SetInt(PrefsManager.Key(keyPrefix, gun), 1);
+        Prefs.SetInt(PrefsKeys.Compose(keyPrefix, gun), 1);
         Prefs.Save();
 
         if (shop == null)
@@ -258,7 +258,7 @@ public static partial class Constants
         GenericPopup.instance?.ShowPopup("complete", "Congratulations", description, false);
 
     private static T? Find<T>()
-        where T : class => Shatterhouse.Engine.Engine.Current?.FindObjectOfType<T>(includeInactive: true);
+        where T : class => GameEngine.Current?.FindObjectOfType<T>(includeInactive: true);
 
     private static bool Alive(Component? c) => c != null && !c.IsDestroyed;
 

@@ -6,6 +6,7 @@ using Shatterhouse.Engine.Storage;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Levels;
 
@@ -63,7 +64,7 @@ public partial class UIController
         var used = UsedTime(controller, level);
 
         // A first win records its time; later wins only a faster one.
-        if (!Prefs.HasKey(PrefsManager.Key("Level", current, "BestTime")) || used < PrefsManager.getLevelBestTime(current))
+        if (!Prefs.HasKey(PrefsKeys.LevelBestTime(current)) || used < PrefsManager.getLevelBestTime(current))
         {
             PrefsManager.setLevelBestTime(current, used);
         }
@@ -273,7 +274,7 @@ public partial class UIController
     {
         PlayClick();
         Time.Scale = 1f;
-        Leave("Gameplay");
+        Leave(SceneNames.Gameplay);
     }
 
     public void OnCLickNextLevel()
@@ -283,12 +284,12 @@ public partial class UIController
         if (PrefsManager.getCurrentLevel() == 1)
         {
             PrefsManager.setHomeScreenIndex(1);
-            Leave("Main");
+            Leave(SceneNames.Main);
         }
         else
         {
             PrefsManager.setHomeScreenIndex(0);
-            Leave("Gameplay");
+            Leave(SceneNames.Gameplay);
         }
 
         Time.Scale = 1f;
@@ -299,7 +300,7 @@ public partial class UIController
         PlayClick();
         Time.Scale = 1f;
         pauseDialog?.SetActive(false);
-        Leave("Main");
+        Leave(SceneNames.Main);
     }
 
     private void Leave(string sceneName)

@@ -4,6 +4,7 @@ using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Menu;
 
@@ -14,7 +15,6 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 {
-    public const string GameplayScene = "Gameplay";
     public const string GunSelectionTitle = "GUN SELECTION";
     public const string LevelSelectionTitle = "LEVEL SELECTION";
 
@@ -66,19 +66,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     GameObject? IMenuRewardReceiver.ColourSkinLock => ColourSkinLock;
 
     /// <summary>The menu controller of the loaded scenes, or null outside the menu.</summary>
-    public static MainUIController? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current)
-            {
-                return instance;
-            }
-
-            instance = Engine.Engine.Current?.FindObjectOfType<MainUIController>();
-            return instance;
-        }
-    }
+    public static MainUIController? Instance => CachedInstance(ref instance, includeInactive: false);
 
     /// <summary>The store page of the app.</summary>
     public string RateUsAddress => StorePage("/store/apps/details", Application.PackageIdentifier);
@@ -114,12 +102,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
             MenuUi.Hide(levelsSelection);
         }
 
-        if (!Prefs.HasKey("Settings"))
+        if (!Prefs.HasKey(PrefsKeys.Settings))
         {
-            Prefs.SetInt("Settings", 1);
+            Prefs.SetInt(PrefsKeys.Settings, 1);
         }
 
-        ApplySettings(Prefs.GetInt("Settings"));
+        ApplySettings(Prefs.GetInt(PrefsKeys.Settings));
 
         var gun = PrefsManager.getSelectedGun();
         if (GunSkins.IsEarned(GunSkins.SilverPrefix, gun))
@@ -181,7 +169,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     public void OnClickPlay()
     {
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         if (PrefsManager.getCurrentLevel() != 0)
         {
             OpenGunSelection();
@@ -195,7 +183,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     public void OnTutorial()
     {
-        Prefs.SetInt("IsFirstTime", 1);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 1);
         Instance?.loadingOn();
         LoadGameplay();
     }
@@ -244,7 +232,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => Engine.Engine.Current?.Scenes.LoadSceneAsync(GameplayScene);
+    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
 
     // ---------- exit ----------
 
@@ -369,8 +357,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public void OnChangeSettings(int SettingsNumber)
     {
         // Saved with the store's next save, like every write that does not go through PrefsManager.
-        Prefs.SetInt("Settings", SettingsNumber);
-        ApplySettings(Prefs.GetInt("Settings"));
+        Prefs.SetInt(PrefsKeys.Settings, SettingsNumber);
+        ApplySettings(Prefs.GetInt(PrefsKeys.Settings));
     }
 
     private void ApplySettings(int stored)

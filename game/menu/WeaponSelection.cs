@@ -55,9 +55,11 @@ public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
 
     private int _shownCash = int.MinValue;
 
-    /// <summary><see cref="instance"/> while it belongs to the running engine and its scene is loaded.</summary>
-    public static WeaponSelection? Live =>
-        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current ? instance : null;
+    /// <summary>
+    /// <see cref="instance"/> while it belongs to the running engine and its scene is loaded (a shop
+    /// that never woke, under a hidden panel, is not found).
+    /// </summary>
+    public static WeaponSelection? Live => CachedInstance(ref instance, includeInactive: false);
 
     GameObject?[] IShopRewardReceiver.primaryGuns => primaryGuns;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Shatterhouse.Engine;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Engine.Animations;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
@@ -111,7 +112,7 @@ public sealed class Tutorial : Behaviour
         if (TutorialNum >= Buttons.Length)
         {
             Show(TutorialCompletePopUp);
-            Prefs.SetInt("IsFirstTime", 0);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
             Prefs.Save();
             StepChanged?.Invoke(TutorialNum);
             return;
@@ -131,7 +132,7 @@ public sealed class Tutorial : Behaviour
     /// <summary>Ends the tutorial at once: stores "IsFirstTime" 0 and shows the completion popup.</summary>
     public void JustWaitForComplete()
     {
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         Prefs.Save();
         Show(TutorialCompletePopUp);
     }

@@ -1,22 +1,21 @@
 using Shatterhouse.Engine;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tutorials;
 
 /// <summary>
-/// The tutorial's pause: Escape opens its dialog while the tutorial is being played (nothing else
-/// open, the game running) and closes it again. Leaving for the menu from here does not complete
+/// The tutorial's pause: its button (and Escape, bound by the scene) opens the dialog while the
+/// tutorial is being played with nothing else open. Leaving for the menu from here does not complete
 /// the tutorial: "IsFirstTime" stays as it was.
 /// </summary>
 public sealed class TutorialPause : Behaviour
 {
     public TutorialPanel? pause;
 
-    /// <summary>Objects (popups, the editor, other dialogs) that, while shown, keep Escape from pausing.</summary>
+    /// <summary>Objects (popups, the editor, other dialogs) that, while shown, keep the tutorial from pausing.</summary>
     public GameObject?[] blockers = [];
 
-    public string menuScene = "Main";
-
-    private bool _couldPauseLastFrame;
+    public string menuScene = SceneNames.Main;
 
     /// <summary>True while the tutorial is being played with nothing in the way.</summary>
     public bool CanPause
@@ -39,26 +38,6 @@ public sealed class TutorialPause : Behaviour
             return true;
         }
     }
-
-    protected override void Update()
-    {
-        if (pause == null || !Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        // Judged by the previous frame, so the Escape that closes another dialog does not also pause.
-        if (pause.IsOpen)
-        {
-            pause.Close();
-        }
-        else if (_couldPauseLastFrame)
-        {
-            pause.Open();
-        }
-    }
-
-    protected override void LateUpdate() => _couldPauseLastFrame = CanPause;
 
     public void OnClickPause()
     {

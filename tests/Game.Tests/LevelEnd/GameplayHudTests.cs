@@ -8,6 +8,7 @@ using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tests.LevelEnd;
 
@@ -22,8 +23,8 @@ public sealed class GameplayHudTests : IDisposable
         LevelsController.instence = null;
         _host.Store.SetInt("IsFirstTime", 0);
         GameScenes.Register(_host.Scenes);
-        Assert.Equal(BootScene.Name, _host.Scenes.NameOf(0));
-        _host.Load(BootScene.Name);
+        Assert.Equal(SceneNames.Splash, _host.Scenes.NameOf(0));
+        _host.Load(SceneNames.Splash);
         Assert.True(_host.StepUntil(() => MainUIController.Instance != null, 10));
 
         // A new player answers the privacy question first; while it is up it takes Return and Escape.
@@ -60,6 +61,55 @@ public sealed class GameplayHudTests : IDisposable
         _host.Tap(Key.Escape);
         Assert.True(Hud.pauseDialog.ActiveSelf);
         Press(Hud.pauseDialog, "Panel/ResumeButton");
+        Assert.False(Hud.pauseDialog.ActiveSelf);
+    }
+
+    /// <summary>What Tab (task list), H (hint) and Q (automatic fire) would change.</summary>
+    private (bool Tasks, int Hints, bool Auto, bool Paused) HudKeyState() =>
+        (Hud.ItemsList!.ActiveSelf, Hud.HintCounter, ToggleAutoshoot.AutoShoot, Hud.pauseDialog!.ActiveSelf);
+
+    private void AssertHudKeysChangeNothing(string screen)
+    {
+        var before = HudKeyState();
+        foreach (var key in new[] { Key.Tab, Key.H, Key.Q })
+        {
+            _host.Tap(key);
+        }
+
+        Assert.True(before == HudKeyState(), $"a HUD key acted behind {screen}");
+    }
+
+    [Fact]
+    public void The_HUD_keys_act_only_while_the_level_itself_is_on_top()
+    {
+        AssertHudKeysChangeNothing("the start dialog");
+        _host.Tap(Key.Return);                              // the start dialog's main button opens the task list
+        Assert.False(Hud.levelsStartDialog!.ActiveSelf);
+        Assert.True(Hud.ItemsList!.ActiveSelf);
+        AssertHudKeysChangeNothing("the task list");
+        _host.Tap(Key.Escape);                              // its back button closes it
+        Assert.False(Hud.ItemsList.ActiveSelf);
+        Assert.False(Hud.pauseDialog!.ActiveSelf);
+
+        // Playing: the keys answer.
+        var hints = Hud.HintCounter;
+        _host.Tap(Key.H);
+        Assert.Equal(hints - 1, Hud.HintCounter);
+        _host.Tap(Key.Tab);
+        Assert.True(Hud.ItemsList.ActiveSelf);
+        _host.Tap(Key.Escape);
+
+        _host.Tap(Key.Escape);
+        Assert.True(Hud.pauseDialog.ActiveSelf);
+        AssertHudKeysChangeNothing("the pause dialog");
+        _host.Tap(Key.Return);                              // resume is the pause dialog's main button
+        Assert.False(Hud.pauseDialog.ActiveSelf);
+
+        Hud.LevelComplete();
+        _host.Step();
+        Assert.True(Hud.levelCompleteDialog!.ActiveSelf);
+        AssertHudKeysChangeNothing("the level-complete screen");
+        _host.Tap(Key.Escape);                              // no pause over a finished level
         Assert.False(Hud.pauseDialog.ActiveSelf);
     }
 
@@ -110,7 +160,7 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(1, PrefsManager.getCurrentLevel());
         _host.Tap(Key.Return);
         Assert.Equal(1, PrefsManager.getHomeScreenIndex());
-        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveScene.Name == MainScene.Name && !_host.Scenes.IsLoading, 30));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveScene.Name == SceneNames.Main && !_host.Scenes.IsLoading, 30));
         Assert.True(MainUIController.Instance!.gunSelection!.ActiveSelf);
     }
 

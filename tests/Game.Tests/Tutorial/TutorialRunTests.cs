@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Controls;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Tests.Gameplay;
 using Shatterhouse.Game.Tests.Support;
@@ -116,14 +117,14 @@ public sealed class TutorialRunTests : IDisposable
         host.Step();
         Assert.Equal(TutorialBuilder.SaveStep, tutorial.TutorialNum);
         Assert.NotEqual(from, handle.AnchoredPosition);
-        Assert.Equal(0, host.Store.GetInt(LayoutKeys.IsPositionChanged));
+        Assert.Equal(0, host.Store.GetInt(PrefsKeys.IsPositionChanged));
         host.Tap(Key.Return);
 
         Assert.True(tutorial.IsComplete);
         Assert.False(editor.IsOpen);
         Assert.Equal(0, host.Store.GetInt("IsFirstTime"));
-        Assert.Equal(1, host.Store.GetInt(LayoutKeys.IsPositionChanged));
-        Assert.Equal(handle.AnchoredPosition.X, host.Store.GetFloat(LayoutKeys.PositionX(2)));
+        Assert.Equal(1, host.Store.GetInt(PrefsKeys.IsPositionChanged));
+        Assert.Equal(handle.AnchoredPosition.X, host.Store.GetFloat(PrefsKeys.PositionX(2)));
         Assert.True(GameObject.Find("TutorialCompletePopUp")!.ActiveSelf);
         Assert.Equal(before, StoreSnapshot());
 
