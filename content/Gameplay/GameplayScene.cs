@@ -45,9 +45,12 @@ public static class GameplayScene
             return false;
         }
 
-        PrefsManager.setCurrentLevel(levelNumber - 1);
-        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
-        Prefs.Save();
+        using (Prefs.Batch())
+        {
+            PrefsManager.setCurrentLevel(levelNumber - 1);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
+        }
+
         engine.Scenes.LoadScene(SceneNames.Gameplay);
         return true;
     }
