@@ -97,6 +97,17 @@ public sealed class UICustomization : Behaviour
     /// <summary>Applies the handles to the live controls, stores the layout as one commit and closes the editor.</summary>
     public void SaveData()
     {
+        // One action, one commit: the flag and every control's six keys land together or not at all.
+        using (Prefs.Batch())
+        {
+            StoreLayout();
+        }
+
+        Close();
+    }
+
+    private void StoreLayout()
+    {
         Prefs.SetInt(PrefsKeys.IsPositionChanged, 1);
         for (var n = 0; n < uiButtons.Length; n++)
         {
@@ -121,14 +132,12 @@ public sealed class UICustomization : Behaviour
 
             SaveDataToPrefs(handle.Transform, n);
         }
-
-        Prefs.Save();
-        Close();
     }
 
     /// <summary>Puts every control back at its default place, full size and opaque, and stores that; the editor stays open.</summary>
     public void ResetData()
     {
+        using var batch = Prefs.Batch();
         color = color with { A = 1f };
         for (var n = 0; n < uiButtons.Length; n++)
         {
@@ -163,8 +172,6 @@ public sealed class UICustomization : Behaviour
                 SaveDataToPrefs(handle.Transform, n);
             }
         }
-
-        Prefs.Save();
     }
 
     /// <summary>Leaves without saving: the handles go back to the live controls' places (keeping their size and opacity).</summary>
