@@ -87,9 +87,12 @@ public static class GameApp
         {
             // Straight into a level: the level is stored and the tutorial skipped, as the menu's
             // level buttons do.
-            PrefsManager.setCurrentLevel(level - 1);
-            Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
-            Prefs.Save();
+            using (Prefs.Batch())
+            {
+                PrefsManager.setCurrentLevel(level - 1);
+                Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
+            }
+
             first = options.Scene ?? SceneNames.Gameplay;
         }
 

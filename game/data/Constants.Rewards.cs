@@ -17,6 +17,8 @@ public static partial class Constants
     /// </summary>
     public static void RewardedAd(string? _rewardType, int _reward)
     {
+        // One reward, one commit: a doubled level reward pays cash and a hint together or not at all.
+        using var batch = Prefs.Batch();
         switch (_rewardType)
         {
             case "Double_Cash":

@@ -39,6 +39,8 @@ public partial class UIController
     /// <summary>Pays the level (cash and a hint), records it, unlocks the next one and shows the level-complete screen.</summary>
     public void LevelComplete()
     {
+        // Hint, cash, status, time, stars, unlock and level: one commit, so a kill keeps all or none.
+        using var batch = Prefs.Batch();
         LevelCompleteHints = 1;
         SetText(LevelCompleteHintText, LevelCompleteHints);
         PrefsManager.SetTotalHints(1);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
+using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
@@ -82,9 +83,19 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         }
 
         Time.Scale = 1f;
-        if (PrefsManager.getFirstTimePlay() != PrefsManager.no)
+        var firstRun = PrefsManager.getFirstTimePlay();
+        if (firstRun != PrefsManager.no)
         {
-            SeedFirstRun();
+            if (PrefsManager.HoldsProgress())
+            {
+                // Seeding would hand out the starting cash again and reset the level: keep the progress.
+                Log.Warn($"FirstTimePlayer is '{firstRun}' but the store holds progress: set to '{PrefsManager.no}', progress kept");
+                PrefsManager.setFirstTimePlay(PrefsManager.no);
+            }
+            else
+            {
+                SeedFirstRun();
+            }
         }
     }
 
@@ -143,6 +154,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>A fresh store: gun 1, secondary gun 0 and level 0 owned and chosen, 5000 cash and 2 hints.</summary>
     private static void SeedFirstRun()
     {
+        // One commit: a kill half way would leave a player with guns but no cash, marked as seeded.
+        using var batch = Prefs.Batch();
         PrefsManager.setGunStatus(1, PrefsManager.unLocked);
         PrefsManager.setSecondaryStatus(0, PrefsManager.unLocked);
         PrefsManager.setCurrentLevelStatus(0, PrefsManager.unLocked);
