@@ -10,13 +10,13 @@ namespace Shatterhouse.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<string> _buildList = new();
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
     private SceneLoadOperation? _pending;
     private Scene? _building;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         _engine = engine;
         ActiveScene = new Scene("Untitled", -1) { IsLive = true };
