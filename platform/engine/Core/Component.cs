@@ -122,7 +122,7 @@ public abstract class Component
     public static T? CachedInstance<T>(ref T? cache)
         where T : Component
     {
-        // An engine that has been replaced (tests run one per case) never destroys its objects.
+        // A cache from another engine (an earlier test's) is never handed out, even if still alive.
         if (cache != null && !cache.Destroyed && cache.GameObject.Engine == GameEngine.Current)
         {
             return cache;

@@ -822,16 +822,37 @@ public sealed class GameEngine : IDisposable
         }
 
         _disposed = true;
+
+        // Ending the engine ends its scenes: every live object hears OnDisable and OnDestroy, where
+        // components let go of static instances and static event subscriptions, so an engine made
+        // later in the same process (the next test) never meets them. The callbacks see this engine.
+        var previous = s_current;
+        var previousLog = Log.Current;
+        s_current = this;
+        Log.Current = LogBook;
+        try
+        {
+            Scenes.EndAll();
+            _destroyQueue.Clear();
+            _componentDestroyQueue.Clear();
+            _startQueue.Clear();
+            _pendingSync.Clear();
+            _updateList.Clear();
+            _fixedList.Clear();
+            _lateList.Clear();
+        }
+        finally
+        {
+            s_current = previous == this ? null : previous;
+            Log.Current = previousLog;
+        }
+
         foreach (var s in _systems)
         {
             (s as IDisposable)?.Dispose();
         }
 
         Store?.Dispose();
-        if (s_current == this)
-        {
-            s_current = null;
-        }
     }
 
     /// <summary>Ends a <see cref="Batch"/> when disposed.</summary>

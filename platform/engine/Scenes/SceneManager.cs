@@ -204,6 +204,31 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>
+    /// Ends every scene when the engine shuts down: a load in progress is dropped (its objects never
+    /// woke), then the active scene's objects and last the ones kept across loads get their disable
+    /// and destroy callbacks, as in a scene switch. Objects made during those callbacks stay asleep.
+    /// </summary>
+    internal void EndAll()
+    {
+        if (_pending != null)
+        {
+            Abandon(_pending);
+            _pending = null;
+        }
+
+        foreach (var scene in (Scene[])[ActiveScene, PersistentScene])
+        {
+            var roots = new List<GameObject>(scene.RootObjects);
+            foreach (var go in roots)
+            {
+                _engine.DestroyNow(go);
+            }
+
+            scene.IsLive = false;
+        }
+    }
+
     private static void Abandon(SceneLoadOperation op)
     {
         op.Steps?.Dispose();
