@@ -60,8 +60,8 @@ public class CalendarPanel : Behaviour
     /// <summary>Index of the first cell in view.</summary>
     public int FirstVisible { get; private set; }
 
-    /// <summary>The wall clock the calendar reads; the engine's.</summary>
-    protected virtual TimeProvider Clock => TimeProvider.System;
+    /// <summary>The wall clock the calendar reads: the engine's.</summary>
+    protected TimeProvider Clock => GameObject.Engine.TimeProvider;
 
     protected override void Start() => Initialize();
 
