@@ -102,6 +102,7 @@ public static class MainScene
         menu.loading = loading.GameObject;
 
         BuildDialogs(menu, shop);
+        MenuRewards.Build(root.Find("MainMenu")!);
     }
 
     private static AudioClip Tap { get; } = MakeTap();
