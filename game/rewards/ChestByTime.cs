@@ -16,8 +16,6 @@ namespace Shatterhouse.Game.Rewards;
 /// </summary>
 public sealed class ChestByTime : Behaviour
 {
-    public const string UnlockChestTimeKey = "UnlockChestTime";
-
     private static readonly WaitForSecondsRealtime s_oneSecond = new(1f);
 
     public int rewardCash;
@@ -66,17 +64,17 @@ public sealed class ChestByTime : Behaviour
     protected override void OnEnable()
     {
         var zone = Clock.LocalTimeZone;
-        if (!Prefs.HasKey(UnlockChestTimeKey))
+        if (!Prefs.HasKey(PrefsKeys.UnlockChestTime))
         {
             SeedOpeningMoment();
         }
-        else if (!ChestTimeForm.TryDecode(Prefs.GetString(UnlockChestTimeKey), zone, out _))
+        else if (!ChestTimeForm.TryDecode(Prefs.GetString(PrefsKeys.UnlockChestTime), zone, out _))
         {
-            Log.Warn($"ChestByTime: stored {UnlockChestTimeKey} '{Prefs.GetString(UnlockChestTimeKey)}' is not a moment; the chest starts a new wait.");
+            Log.Warn($"ChestByTime: stored {PrefsKeys.UnlockChestTime} '{Prefs.GetString(PrefsKeys.UnlockChestTime)}' is not a moment; the chest starts a new wait.");
             SeedOpeningMoment();
         }
 
-        ChestTimeForm.TryDecode(Prefs.GetString(UnlockChestTimeKey), zone, out targetDate);
+        ChestTimeForm.TryDecode(Prefs.GetString(PrefsKeys.UnlockChestTime), zone, out targetDate);
         ShowLocked();
         StopAllCoroutines();
         StartCoroutine(Timer());
@@ -141,9 +139,13 @@ public sealed class ChestByTime : Behaviour
             return;
         }
 
-        // The new opening moment is written first, so the cash setter's flush commits both at once.
-        targetDate = StoreOpeningMoment();
-        PrefsManager.setTotalCash(rewardCash);
+        // One claim, one commit: the cash and the new opening moment are saved together.
+        using (Prefs.Batch())
+        {
+            PrefsManager.setTotalCash(rewardCash);
+            targetDate = StoreOpeningMoment();
+        }
+
         ShowLocked();
         StopAllCoroutines();
         StartCoroutine(Timer());
@@ -159,7 +161,7 @@ public sealed class ChestByTime : Behaviour
     {
         var hoursToWait = double.IsFinite(timeInHours) && timeInHours > 0 ? timeInHours : 0;
         var moment = Clock.GetLocalNow().AddHours(hoursToWait);
-        Prefs.SetString(UnlockChestTimeKey, ChestTimeForm.Encode(moment));
+        Prefs.SetString(PrefsKeys.UnlockChestTime, ChestTimeForm.Encode(moment));
         return moment;
     }
 

@@ -154,14 +154,22 @@ public class CalendarPanel : Behaviour
     /// <summary>The claim action of a day's button: claims it, announces it and redraws. A day that is not claimable is refused.</summary>
     public void ClaimPrize(int day)
     {
-        if (Calendar == null || !Calendar.ClaimPrize(day))
+        if (Calendar == null)
         {
             return;
         }
 
-        OnClaimPrize(day);
-        // The claim and whatever the handler paid commit together.
-        GameObject.Engine.Store?.Flush();
+        // The claim and whatever the handler pays commit together.
+        using (GameObject.Engine.Store?.BeginBatch())
+        {
+            if (!Calendar.ClaimPrize(day))
+            {
+                return;
+            }
+
+            OnClaimPrize(day);
+        }
+
         UpdateUI();
     }
 

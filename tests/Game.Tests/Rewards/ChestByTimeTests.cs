@@ -9,7 +9,7 @@ namespace Shatterhouse.Game.Tests.Rewards;
 
 public sealed class ChestByTimeTests : IDisposable
 {
-    private const string Key = ChestByTime.UnlockChestTimeKey;
+    private const string Key = PrefsKeys.UnlockChestTime;
     private static readonly TimeZoneInfo s_plusOne = Zone(1);
 
     // 10:00:00 in the player's zone (UTC+1).

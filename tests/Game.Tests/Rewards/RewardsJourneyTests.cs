@@ -33,13 +33,13 @@ public sealed class RewardsJourneyTests
         menu.Click("MenuCanvas", "MainMenu/Chest/Unlocked/ClaimButton");
         var cash = 1000 + (3 * day1) + MenuRewards.ChestCash;
         Assert.Equal(cash, PrefsManager.getTotalCash());
-        var chestText = menu.Host.Store.GetString(ChestByTime.UnlockChestTimeKey);
+        var chestText = menu.Host.Store.GetString(PrefsKeys.UnlockChestTime);
 
         menu.Restart();
         Assert.Equal(cash, PrefsManager.getTotalCash());
         Assert.Equal(1, menu.Host.Store.GetInt("LastReward"));
         Assert.Equal("2026-12-24T10:00:00.0000000+01:00", menu.Host.Store.GetString("LastRewardTime"));
-        Assert.Equal(chestText, menu.Host.Store.GetString(ChestByTime.UnlockChestTimeKey));
+        Assert.Equal(chestText, menu.Host.Store.GetString(PrefsKeys.UnlockChestTime));
         Assert.Equal(new DateTimeOffset(2026, 12, 24, 18, 0, 1, TimeSpan.FromHours(1)), menu.Chest.targetDate);
         Assert.True(menu.Chest.lockedObject!.ActiveInHierarchy);
         Assert.Equal(DailyRewardDay.VideoUnlocks, menu.Day(2).state);

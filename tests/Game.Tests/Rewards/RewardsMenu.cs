@@ -1,15 +1,13 @@
 using Microsoft.Extensions.Time.Testing;
 using Shatterhouse.Calendar;
 using Shatterhouse.Content;
-using Shatterhouse.Content.Boot;
-using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Game.Advertising;
-using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Menu;
 using Shatterhouse.Game.Rewards;
+using Shatterhouse.Game.Scenes;
 using Shatterhouse.Game.Tests.Menu;
 
 namespace Shatterhouse.Game.Tests.Rewards;
@@ -72,8 +70,8 @@ internal sealed class RewardsMenu : IDisposable
         Host = new HeadlessHost(_folder, timeProvider: Time);
         GameScenes.Register(Host.Scenes);
         prepare?.Invoke(Host);
-        Host.Load(BootScene.Name);
-        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveScene.Name == MainScene.Name && !Host.Scenes.IsLoading, 30));
+        Host.Load(SceneNames.Splash);
+        Assert.True(Host.StepUntil(() => Host.Scenes.ActiveScene.Name == SceneNames.Main && !Host.Scenes.IsLoading, 30));
         Host.Step(2);
     }
 
