@@ -7,7 +7,7 @@ using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
 
-namespace Shatterhouse.Content.Tests.Support;
+namespace Shatterhouse.Tests.Support;
 
 /// <summary>How a bot's run of a level ended.</summary>
 public sealed record BotResult(int Level, bool Won, string? GameOverReason, float Seconds, int Shots)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Engine;
 
-namespace Shatterhouse.Content.Tests.Support;
+namespace Shatterhouse.Tests.Support;
 
 /// <summary>
 /// A walkable grid of a level's floor for the bot, sampled once from the physics world with an
