@@ -88,6 +88,7 @@ public static class MainScene
             k.menu = menu;
             k.shop = shop;
         });
+        var prompts = controllerObject.AddComponent<MainMenuButton>();
 
         BuildShowcase(menu, shop, looks);
 
@@ -97,7 +98,7 @@ public static class MainScene
         shop.mainCanvas = group;
         var root = canvas.Transform;
 
-        BuildMainScreen(root, menu);
+        BuildMainScreen(root, menu, prompts);
         BuildGunSelection(root, menu, shop);
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
@@ -107,7 +108,7 @@ public static class MainScene
         Label(loading.Transform, "Text", "LOADING...", 48f, Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
         menu.loading = loading.GameObject;
 
-        BuildDialogs(menu, shop);
+        BuildDialogs(menu, shop, prompts);
     }
 
     private static AudioClip Tap { get; } = MakeTap();
@@ -220,7 +221,7 @@ public static class MainScene
         Button(cash.Transform, "FreeCashButton", "+", 34f, new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
-    private static void BuildMainScreen(Transform root, MainUIController menu)
+    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts)
     {
         var screen = Fill(root, "MainMenu");
         menu.mainMenu = screen.GameObject;
@@ -235,9 +236,9 @@ public static class MainScene
         Button(panel, "TutorialButton", "TUTORIAL", 28f, Top, new Vector2(0f, -204f), size, Calm, menu.OnTutorial);
         Button(panel, "WatchVideoButton", "WATCH VIDEO  +250", 26f, Top, new Vector2(0f, -278f), size, Good, menu.OnWatchVideo);
         var half = new Vector2(175f, 58f);
-        Button(panel, "RateUsButton", "RATE US", 24f, Top, new Vector2(-92.5f, -352f), half, Quiet, menu.OnClickRateUs);
-        Button(panel, "MoreGamesButton", "MORE GAMES", 24f, Top, new Vector2(92.5f, -352f), half, Quiet, menu.OnClickMoreGames);
-        Button(panel, "PrivacyButton", "PRIVACY", 24f, Top, new Vector2(-92.5f, -422f), half, Quiet, menu.OnClickPrivacyPolicy);
+        Button(panel, "RateUsButton", "RATE US", 24f, Top, new Vector2(-92.5f, -352f), half, Quiet, prompts.RateusClick);
+        Button(panel, "MoreGamesButton", "MORE GAMES", 24f, Top, new Vector2(92.5f, -352f), half, Quiet, prompts.MoreGamesClick);
+        Button(panel, "PrivacyButton", "PRIVACY", 24f, Top, new Vector2(-92.5f, -422f), half, Quiet, prompts.PrivcyPolicyClick);
         Button(panel, "ExitButton", "EXIT", 24f, Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit);
         Label(panel, "Keys", "Esc: back   Enter: play", 18f, Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), colour: new Color(1f, 1f, 1f, 0.7f));
 
@@ -476,21 +477,16 @@ public static class MainScene
         Label(panel, "Keys", "Enter: play the current level", 18f, BottomRight, new Vector2(-30f, 36f), new Vector2(400f, 30f), TextAnchor.MiddleRight, colour: new Color(1f, 1f, 1f, 0.7f));
     }
 
-    private static void BuildDialogs(MainUIController menu, WeaponSelection shop)
+    private static void BuildDialogs(MainUIController menu, WeaponSelection shop, MainMenuButton prompts)
     {
         var canvas = Canvas("DialogCanvas", 10).Transform;
-        menu.quitDialog = Dialog(canvas, "QuitDialog", "EXIT", "Leave the house for now?", ("STAY", Quiet, menu.OnClickNo), ("EXIT", Danger, menu.OnClickYes));
         menu.FreeCashDialoge = Dialog(canvas, "FreeCashDialog", "FREE CASH", "Watch a short video to earn 250 cash.", ("NO THANKS", Quiet, menu.FreeCashNo), ("WATCH", Good, menu.FreeCashYes));
         menu.videoNotAvailble = Dialog(canvas, "VideoNotAvailable", "NO VIDEO", "No video is ready right now. Try again later.", ("OK", Accent, menu.Ok));
-        GameObject? rate = null, more = null, privacy = null, silver = null, colour = null;
+        GameObject? rate = null, silver = null, colour = null;
         rate = Dialog(canvas, "RateUsDialog", "RATE US", "Enjoying Shatterhouse? Rate it on the store.", ("LATER", Quiet, () => menu.objectDeactive(rate)), ("RATE", Accent, menu.OnRateUs));
-        more = Dialog(canvas, "MoreGamesDialog", "MORE GAMES", "See our other games on the store?", ("CLOSE", Quiet, () => menu.objectDeactive(more)), ("OPEN", Accent, menu.OnMoreGames));
-        privacy = Dialog(canvas, "PrivacyPolicyDialog", "PRIVACY POLICY", "Open our privacy policy in your browser?", ("CLOSE", Quiet, () => menu.objectDeactive(privacy)), ("OPEN", Accent, menu.OnClickPrivacyPolicyYes));
         silver = Dialog(canvas, "SilverSkinPopup", "SILVER SKIN", "Watch a video to unlock the silver skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(silver)), ("WATCH", Good, menu.OnSilverSkinAdsYes));
         colour = Dialog(canvas, "ColourSkinPopup", "COLOUR SKIN", "Watch a video to unlock the colour skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(colour)), ("WATCH", Good, menu.OnColourSkinAdsYes));
-        menu.rateUsDialog = rate;
-        menu.moreGamesDialog = more;
-        menu.privacyPolicyDialog = privacy;
+        MenuPrompts.Build(canvas, menu, prompts, rate);
         menu.SilverSkinPopup = silver;
         menu.ColourSkinPopup = colour;
 

@@ -1,6 +1,7 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
 
 namespace Shatterhouse.Content.Menu;
 
@@ -39,6 +40,8 @@ public static class ReturningPlayerScene
             PrefsManager.setCurrentLevel(2);
             PrefsManager.setHomeScreenIndex(0);
             Prefs.SetInt("SilverGun2", 1);
+            // A returning player has seen this run's promotion screen: the smoke test starts on the menu itself.
+            LoadingGame_Manager.isDisplayed = true;
             GameObject.Engine.Scenes.LoadScene(MainScene.Name);
         }
     }

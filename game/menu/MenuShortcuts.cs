@@ -52,6 +52,11 @@ public sealed class MenuShortcuts : Behaviour
             return true;
         }
 
+        if (ModalPrompt.AnyShown(GameObject.Engine))
+        {
+            return true;
+        }
+
         var popup = GenericPopup.instance;
         var popups = popup != null && !popup.IsDestroyed && popup.GameObject.Engine == GameObject.Engine ? popup.popups : null;
         if (popups != null)
