@@ -20,5 +20,5 @@ public static class GameScenes
     }
 
     /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play (the app's --level N).</summary>
-    public static bool StartGameplayAt(Engine.Engine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
+    public static bool StartGameplayAt(GameEngine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
 }

@@ -1,8 +1,6 @@
 using Shatterhouse.Connector;
 using Shatterhouse.Content.Menu;
-using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
-using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Menu;
 using static Shatterhouse.Content.Menu.MenuWidgets;
 
@@ -47,7 +45,6 @@ public static class BootPrompts
                 PageOpener.Open(LinkSettings.Current.AppStorePage);
                 prompt!.btnRateClick();
             }));
-        Keys(dialog, "LATER", "RATE");
         prompt = canvas.GameObject.AddComponent<RateUS_Popup>(p => p.popUp = dialog);
     }
 
@@ -62,26 +59,10 @@ public static class BootPrompts
             : Dialog(canvas.Transform, "Update", "UPDATE", "A new version of Shatterhouse is out. Update now?",
                 ("LATER", Quiet, () => prompt!.btnCancel()),
                 ("UPDATE", Accent, () => prompt!.btnUpdate()));
-        Keys(dialog, restrict ? null : "LATER", "UPDATE");
         prompt = canvas.GameObject.AddComponent<UpDateGame>(u =>
         {
             u.upgradePopUp = dialog;
             u.restrictUpdate = restrict;
         });
-    }
-
-    /// <summary>Escape answers the back button and Return the main one; the menu's own keys stand back while the prompt is up.</summary>
-    private static void Keys(GameObject dialog, string? back, string main)
-    {
-        dialog.AddComponent<ModalPrompt>();
-        if (back != null && dialog.Transform.Find("Panel/" + back)?.GameObject.GetComponent<Button>() is { } b)
-        {
-            DialogWidgets.Shortcut(b, Key.Escape, priority: 5);
-        }
-
-        if (dialog.Transform.Find("Panel/" + main)?.GameObject.GetComponent<Button>() is { } m)
-        {
-            DialogWidgets.Shortcut(m, Key.Return, priority: 5);
-        }
     }
 }

@@ -30,7 +30,7 @@ public static class BootScene
         ads.AddComponent<AdsManager>(m => m.nextSceneName = NextSceneName);
         BuildPopup();
         BootPrompts.Build();
-        RewardedVideoOverlay.Build(Shatterhouse.Engine.Engine.RequireCurrent());
+        RewardedVideoOverlay.Build(GameEngine.RequireCurrent());
     }
 
     /// <summary>The message popup with its "complete" and "fail" panels.</summary>
@@ -54,8 +54,8 @@ public static class BootScene
         var heading = DialogWidgets.Label("Heading", box.Transform, string.Empty, 40f, new Vector2(0f, 105f), color: headingColor);
         var description = DialogWidgets.Label("Description", box.Transform, string.Empty, 28f, new Vector2(0f, 10f), new Vector2(560f, 110f));
         var ok = DialogWidgets.Button("Ok", box.Transform, "OK", new Vector2(0f, -110f));
-        DialogWidgets.Shortcut(ok, Key.Return, priority: 10);
-        DialogWidgets.Shortcut(ok, Key.Escape, priority: 10);
+        Shortcut.For(ok, Key.Return);
+        Shortcut.For(ok, Key.Escape);
 
         GameObject? confetti = null;
         if (withConfetti)

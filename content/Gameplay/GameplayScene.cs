@@ -37,7 +37,7 @@ public static class GameplayScene
     /// Starts the gameplay scene at level <paramref name="levelNumber"/> (1 to 20, as players count),
     /// skipping the tutorial: stores the level and normal play, then loads the scene.
     /// </summary>
-    public static bool PlayLevel(Engine.Engine engine, int levelNumber)
+    public static bool PlayLevel(GameEngine engine, int levelNumber)
     {
         if (levelNumber is < 1 or > LevelFileReader.MaxLevels)
         {

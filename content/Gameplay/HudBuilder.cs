@@ -74,8 +74,8 @@ internal static class HudBuilder
         var tasksButton = Widgets.Button("TasksButton", hud, "TASKS", new Vector2(0f, 1f), new Vector2(76f, -170f), new Vector2(120f, 44f), () => UIController.instence?.TasksList());
 
         // The cursor is captured while playing, so the HUD's buttons have keys too.
-        Widgets.AnswerWith(tasksButton, Key.Tab, onlyWhilePlaying: true);
-        Widgets.AnswerWith(hintButton, Key.H, onlyWhilePlaying: true);
+        Widgets.AnswerWith(tasksButton, Key.Tab);
+        Widgets.AnswerWith(hintButton, Key.H);
 
         // On-screen controls: joystick bottom left, action buttons bottom right.
         var stick = Widgets.Panel("Joystick", hud, new Vector2(0f, 0f), Centre, new Vector2(150f, 150f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.18f));
@@ -254,7 +254,7 @@ internal static class HudBuilder
             t.off = SolidSprite("AutoShootOff", Color.FromHex(0x5A5F6B));
         });
         button.OnClick.AddListener(toggle.ToggleAutoShoot);
-        Widgets.AnswerWith(button, Key.Q, onlyWhilePlaying: true);
+        Widgets.AnswerWith(button, Key.Q);
     }
 
     private static Sprite SolidSprite(string name, Color color)

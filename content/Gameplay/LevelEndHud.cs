@@ -10,7 +10,7 @@ namespace Shatterhouse.Content.Gameplay;
 /// <summary>
 /// The level-end, continue, hint and pause parts of the HUD: binds the buttons the HUD builder
 /// lays out to their actions, completes the level-complete dialog with its home button and the
-/// pause dialog with a visible sensitivity slider, and puts pause on Escape.
+/// pause dialog with a visible sensitivity slider, and puts pause on Escape (resume on Escape and Return).
 /// </summary>
 internal static class LevelEndHud
 {
@@ -20,7 +20,13 @@ internal static class LevelEndHud
     {
         var hud = objects.Hud;
 
-        Bind(objects.LevelsHud, "PauseButton", hud.OnCLickPause);
+        var pauseButton = Bind(objects.LevelsHud, "PauseButton", hud.OnCLickPause);
+        if (pauseButton != null)
+        {
+            // Escape pauses only while the level itself is on top: every dialog covers the HUD.
+            Shortcut.For(pauseButton.GameObject, Key.Escape, hud.OnPauseKey);
+        }
+
         Bind(hud.HintButton, null, hud.OnHintButton);
 
         // The game-over screen leaves the level; a failed level is not resumed.
@@ -45,7 +51,9 @@ internal static class LevelEndHud
 
         Answer(next, Key.Return);
 
-        Bind(hud.pauseDialog, "Panel/ResumeButton", hud.OnCLickUnPause);
+        var resume = Bind(hud.pauseDialog, "Panel/ResumeButton", hud.OnCLickUnPause);
+        Answer(resume, Key.Escape);
+        Answer(resume, Key.Return);
         Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
         // The HUD builder may already have drawn the slider and its caption; a second set would
         // leave a stale handle in the middle of the track and print the caption twice.
@@ -65,7 +73,6 @@ internal static class LevelEndHud
         Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue);
         Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks);
 
-        hud.GameObject.AddComponent<PauseKey>(k => k.hud = hud);
     }
 
     private static Button? Bind(GameObject? root, string? path, Action action)
@@ -86,8 +93,7 @@ internal static class LevelEndHud
     {
         if (button != null)
         {
-            // Below the popups, so a popup over the dialog takes the key.
-            DialogWidgets.Shortcut(button, key);
+            Shortcut.For(button, key);
         }
     }
 
@@ -137,31 +143,4 @@ internal static class LevelEndHud
         slider.FillRect = fillArea.GetComponent<RectTransform>();
         slider.HandleRect = handleRect;
     }
-}
-
-/// <summary>
-/// Escape pauses a level being played and resumes a paused one. Whether the level was playable
-/// is judged by the end of the previous frame, so the Escape that closes another dialog this
-/// frame does not also open the pause dialog.
-/// </summary>
-internal sealed class PauseKey : Behaviour
-{
-    public UIController? hud;
-
-    private bool _couldPauseLastFrame;
-
-    protected override void Update()
-    {
-        if (hud == null || !GameObject.Engine.Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        if (_couldPauseLastFrame || (hud.pauseDialog != null && hud.pauseDialog.ActiveSelf))
-        {
-            hud.OnPauseKey();
-        }
-    }
-
-    protected override void LateUpdate() => _couldPauseLastFrame = hud != null && hud.CanPause;
 }

@@ -32,7 +32,7 @@ public static class TutorialStandIn
 
     private static void PlayFirstLevel()
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         if (engine != null)
         {
             GameplayScene.PlayLevel(engine, 1);
@@ -44,6 +44,6 @@ public static class TutorialStandIn
         // The first play is over either way: the next Play starts a level.
         Prefs.SetInt("IsFirstTime", 0);
         Prefs.Save();
-        Engine.Engine.Current?.Scenes.LoadScene("Main");
+        GameEngine.Current?.Scenes.LoadScene("Main");
     }
 }

@@ -94,11 +94,5 @@ internal static class Widgets
         return (root, panel.Transform);
     }
 
-    public static void AnswerWith(Button button, Key key, bool onlyWhilePlaying = false) =>
-        button.GameObject.AddComponent<KeyboardAnswer>(k =>
-        {
-            k.key = key;
-            k.button = button;
-            k.onlyWhilePlaying = onlyWhilePlaying;
-        });
+    public static void AnswerWith(Button button, Key key) => Shortcut.For(button, key);
 }

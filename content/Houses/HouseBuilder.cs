@@ -49,7 +49,7 @@ public static class HouseBuilder
     /// <summary>Builds a parsed house (null: an empty root).</summary>
     public static House Build(HouseDescription? description, Transform? parent = null)
     {
-        var engine = parent?.GameObject.Engine ?? Shatterhouse.Engine.Engine.RequireCurrent();
+        var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
         var root = new GameObject(engine, description?.Name ?? "House", parent);
         var house = new House(root, description);
         if (description == null)
@@ -69,7 +69,7 @@ public static class HouseBuilder
     }
 
     /// <summary>Three-colour ambient from the palette and a soft fog for what lies beyond the windows.</summary>
-    private static void ApplyEnvironment(Shatterhouse.Engine.Engine engine, HouseDescription d)
+    private static void ApplyEnvironment(GameEngine engine, HouseDescription d)
     {
         var env = engine.Environment;
         env.AmbientSky = Color.Lerp(d.Palette.Ceiling, Color.FromHex(0xBFD4F0), 0.4f) * 0.5f;

@@ -60,7 +60,7 @@ public static class MainScene
         });
 
         var environment = MenuRoom.Build();
-        var looks = GunLooks.For(Engine.Engine.RequireCurrent());
+        var looks = GunLooks.For(GameEngine.RequireCurrent());
 
         var controllerObject = new GameObject("MenuController");
         var source = controllerObject.AddComponent<AudioSource>();
@@ -83,13 +83,7 @@ public static class MainScene
             s.selectedCategory = Accent;
             s.nonSelectedCategory = TextColour;
         });
-        controllerObject.AddComponent<MenuShortcuts>(k =>
-        {
-            k.menu = menu;
-            k.shop = shop;
-        });
         var prompts = controllerObject.AddComponent<MainMenuButton>();
-
         BuildShowcase(menu, shop, looks);
 
         var canvas = Canvas("MenuCanvas", 0);
@@ -232,14 +226,14 @@ public static class MainScene
         Label(panel, "Tagline", "Break everything. Spare the friends.", 20f, Top, new Vector2(0f, -84f), new Vector2(420f, 30f));
 
         var size = new Vector2(360f, 62f);
-        Button(panel, "PlayButton", "PLAY", 32f, Top, new Vector2(0f, -130f), size, Accent, menu.OnClickPlay);
+        Shortcut.For(Button(panel, "PlayButton", "PLAY", 32f, Top, new Vector2(0f, -130f), size, Accent, menu.OnClickPlay), Key.Return);
         Button(panel, "TutorialButton", "TUTORIAL", 28f, Top, new Vector2(0f, -204f), size, Calm, menu.OnTutorial);
         Button(panel, "WatchVideoButton", "WATCH VIDEO  +250", 26f, Top, new Vector2(0f, -278f), size, Good, menu.OnWatchVideo);
         var half = new Vector2(175f, 58f);
         Button(panel, "RateUsButton", "RATE US", 24f, Top, new Vector2(-92.5f, -352f), half, Quiet, prompts.RateusClick);
         Button(panel, "MoreGamesButton", "MORE GAMES", 24f, Top, new Vector2(92.5f, -352f), half, Quiet, prompts.MoreGamesClick);
         Button(panel, "PrivacyButton", "PRIVACY", 24f, Top, new Vector2(-92.5f, -422f), half, Quiet, prompts.PrivcyPolicyClick);
-        Button(panel, "ExitButton", "EXIT", 24f, Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit);
+        Shortcut.For(Button(panel, "ExitButton", "EXIT", 24f, Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
         Label(panel, "Keys", "Esc: back   Enter: play", 18f, Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), colour: new Color(1f, 1f, 1f, 0.7f));
 
         var graphics = Panel(s, "Graphics", BottomRight, new Vector2(-30f, 30f), new Vector2(600f, 170f), PanelColour).Transform;
@@ -301,7 +295,10 @@ public static class MainScene
         Label(g, "Price", $"PRICE  {GrenadePrice}", 26f, TopLeft, new Vector2(24f, -300f), new Vector2(300f, 40f), TextAnchor.MiddleLeft, colour: Color.FromHex(0xFFC83D));
         Button(g, "BuyGrenadeButton", "BUY ONE", 28f, BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, shop.OnClickBuyGrenade);
 
-        Button(panel, "BackButton", "BACK", 26f, BottomLeft, new Vector2(24f, 24f), new Vector2(160f, 64f), Quiet, menu.OnClickGunSelectionBack);
+        Shortcut.For(Button(panel, "BackButton", "BACK", 26f, BottomLeft, new Vector2(24f, 24f), new Vector2(160f, 64f), Quiet, menu.OnClickGunSelectionBack), Key.Escape);
+        Shortcut.For(screen.GameObject, Key.Return, () => MenuShortcuts.PlayShownGun(menu, shop));
+        Shortcut.For(screen.GameObject, Key.Right, () => MenuShortcuts.StepGun(shop, +1));
+        Shortcut.For(screen.GameObject, Key.Left, () => MenuShortcuts.StepGun(shop, -1));
     }
 
     private static GameObject Entry(Transform parent, int id, bool isPrimary, string name, int price, WeaponSelection shop, MainUIController menu)
@@ -473,7 +470,8 @@ public static class MainScene
             });
         }
 
-        Button(panel, "BackButton", "BACK", 26f, BottomLeft, new Vector2(30f, 22f), new Vector2(160f, 60f), Quiet, menu.OnClickBack);
+        Shortcut.For(Button(panel, "BackButton", "BACK", 26f, BottomLeft, new Vector2(30f, 22f), new Vector2(160f, 60f), Quiet, menu.OnClickBack), Key.Escape);
+        Shortcut.For(screen.GameObject, Key.Return, () => MenuShortcuts.PlayCurrentLevel(menu));
         Label(panel, "Keys", "Enter: play the current level", 18f, BottomRight, new Vector2(-30f, 36f), new Vector2(400f, 30f), TextAnchor.MiddleRight, colour: new Color(1f, 1f, 1f, 0.7f));
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Menu;
@@ -72,8 +71,8 @@ internal static class MenuPrompts
             tiles[i] = tile.GameObject;
         }
 
-        Button(panel, "STAY", "STAY", 28f, Bottom, new Vector2(-125f, 28f), new Vector2(220f, 68f), Quiet, menu.OnClickNo);
-        Button(panel, "EXIT", "EXIT", 28f, Bottom, new Vector2(125f, 28f), new Vector2(220f, 68f), Danger, menu.OnClickYes);
+        Shortcut.For(Button(panel, "STAY", "STAY", 28f, Bottom, new Vector2(-125f, 28f), new Vector2(220f, 68f), Quiet, menu.OnClickNo), Key.Escape);
+        Shortcut.For(Button(panel, "EXIT", "EXIT", 28f, Bottom, new Vector2(125f, 28f), new Vector2(220f, 68f), Danger, menu.OnClickYes), Key.Return);
 
         manager = backdrop.GameObject.AddComponent<QuitGame_Manager>(q => q.Games = tiles);
         backdrop.GameObject.AddComponent<popupExit>(p =>
@@ -110,8 +109,8 @@ internal static class MenuPrompts
         var empty = Paragraph(panel, "Empty", "No games to show yet. Try again in a moment.", 26f, Centre, new Vector2(0f, 20f), new Vector2(700f, 80f));
 
         _MoreGames? close = null;
-        Button(panel, "CLOSE", "CLOSE", 28f, Bottom, new Vector2(-140f, 28f), new Vector2(240f, 68f), Quiet, () => close!.btnNo());
-        Button(panel, "ALL GAMES", "ALL GAMES", 28f, Bottom, new Vector2(140f, 28f), new Vector2(240f, 68f), Accent, menu.OnMoreGames);
+        Shortcut.For(Button(panel, "CLOSE", "CLOSE", 28f, Bottom, new Vector2(-140f, 28f), new Vector2(240f, 68f), Quiet, () => close!.btnNo()), Key.Escape);
+        Shortcut.For(Button(panel, "ALL GAMES", "ALL GAMES", 28f, Bottom, new Vector2(140f, 28f), new Vector2(240f, 68f), Accent, menu.OnMoreGames), Key.Return);
 
         close = backdrop.GameObject.AddComponent<_MoreGames>();
         tiles = backdrop.GameObject.AddComponent<MoreGamesTiles>(t =>
@@ -140,11 +139,10 @@ internal static class MenuPrompts
         Label(tile.Transform, "Call", "SEE IT ON THE STORE", 22f, Centre, new Vector2(0f, -40f), new Vector2(500f, 32f));
 
         var play = Button(s, "PlayButton", "PLAY", 32f, Bottom, new Vector2(0f, 90f), new Vector2(320f, 72f), Good, () => manager!.btnPlayClick());
-        DialogWidgets.Shortcut(play, Key.Return, priority: 5);
+        Shortcut.For(play, Key.Return);
         Label(s, "Keys", "Enter or Esc: play", 18f, Bottom, new Vector2(0f, 50f), new Vector2(420f, 26f), colour: new Color(1f, 1f, 1f, 0.7f));
 
         manager = screen.GameObject.AddComponent<LoadingGame_Manager>();
-        screen.GameObject.AddComponent<ModalPrompt>();
     }
 
     private static Color TileColour(int i) => (i % 3) switch

@@ -131,7 +131,8 @@ internal static class MenuWidgets
 
     /// <summary>
     /// A centred dialog over a dim backdrop that takes every click outside the panel, hidden at
-    /// first. The buttons run left to right; the last one is the main action.
+    /// first. The buttons run left to right; the last one is the main action (Return) and the
+    /// first one goes back (Escape).
     /// </summary>
     public static GameObject Dialog(Transform canvas, string name, string title, string body, params (string Label, Color Colour, Action Action)[] buttons)
     {
@@ -149,7 +150,16 @@ internal static class MenuWidgets
         {
             var (label, colour, action) = buttons[i];
             var x = (-total / 2f) + (width / 2f) + (i * (width + gap));
-            Button(panel.Transform, label, label, 28f, Bottom, new Vector2(x, 28f), new Vector2(width, 68f), colour, action);
+            var button = Button(panel.Transform, label, label, 28f, Bottom, new Vector2(x, 28f), new Vector2(width, 68f), colour, action);
+            if (i == 0)
+            {
+                Shortcut.For(button, Key.Escape);
+            }
+
+            if (i == buttons.Length - 1)
+            {
+                Shortcut.For(button, Key.Return);
+            }
         }
 
         return backdrop.GameObject;

@@ -21,7 +21,7 @@ public static class LooseObjectFactory
     public static ThrowableObject Create(LooseObjectDescription description, Transform? parent = null, int seed = 1)
     {
         var look = PropLooks.For(description.Kind);
-        var engine = parent?.GameObject.Engine ?? Shatterhouse.Engine.Engine.RequireCurrent();
+        var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
         var go = new GameObject(engine, "Loose " + description.Kind, parent, active: false) { Layer = LooseLayer };
         go.Transform.LocalPosition = description.Position;
 

@@ -51,7 +51,7 @@ public static class PropFactory
     {
         settings ??= new PropSettings();
         var look = PropLooks.For(item);
-        var engine = parent?.GameObject.Engine ?? Shatterhouse.Engine.Engine.RequireCurrent();
+        var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
         PhysicsWorld.For(engine).IgnoreLayerCollision(DebrisLayer, DebrisLayer);
 
         // Built inactive so no callback runs before the component has its scene data.

@@ -258,7 +258,7 @@ public static partial class Constants
         GenericPopup.instance?.ShowPopup("complete", "Congratulations", description, false);
 
     private static T? Find<T>()
-        where T : class => Shatterhouse.Engine.Engine.Current?.FindObjectOfType<T>(includeInactive: true);
+        where T : class => GameEngine.Current?.FindObjectOfType<T>(includeInactive: true);
 
     private static bool Alive(Component? c) => c != null && !c.IsDestroyed;
 

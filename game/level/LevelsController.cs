@@ -59,7 +59,7 @@ public partial class LevelsController : Behaviour
                 return instance;
             }
 
-            instance = Shatterhouse.Engine.Engine.Current?.FindObjectOfType<LevelsController>();
+            instance = GameEngine.Current?.FindObjectOfType<LevelsController>();
             return instance;
         }
     }

@@ -9,13 +9,13 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public sealed class LoadingGame_Manager : Behaviour
 {
-    private static Engine.Engine? s_displayedIn;
+    private static GameEngine? s_displayedIn;
 
     /// <summary>Whether the screen has been shown in this run (false at program start; tests make a run per engine).</summary>
     public static bool isDisplayed
     {
-        get => s_displayedIn != null && s_displayedIn == Engine.Engine.Current;
-        set => s_displayedIn = value ? Engine.Engine.Current : null;
+        get => s_displayedIn != null && s_displayedIn == GameEngine.Current;
+        set => s_displayedIn = value ? GameEngine.Current : null;
     }
 
     protected override void Start()

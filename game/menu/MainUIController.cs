@@ -70,12 +70,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     {
         get
         {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current)
+            if (instance != null && !instance.IsDestroyed && instance.GameObject.Engine == GameEngine.Current)
             {
                 return instance;
             }
 
-            instance = Engine.Engine.Current?.FindObjectOfType<MainUIController>();
+            instance = GameEngine.Current?.FindObjectOfType<MainUIController>();
             return instance;
         }
     }
@@ -244,7 +244,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => Engine.Engine.Current?.Scenes.LoadSceneAsync(GameplayScene);
+    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(GameplayScene);
 
     // ---------- exit ----------
 

@@ -17,7 +17,7 @@ public sealed class RateUS_Popup : Behaviour
 
     /// <summary>The prompt of the running engine, or null (a replaced engine's prompt does not count).</summary>
     public static RateUS_Popup? Live =>
-        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current ? instance : null;
+        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == GameEngine.Current ? instance : null;
 
     protected override void Awake()
     {

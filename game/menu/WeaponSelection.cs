@@ -57,7 +57,7 @@ public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
 
     /// <summary><see cref="instance"/> while it belongs to the running engine and its scene is loaded.</summary>
     public static WeaponSelection? Live =>
-        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current ? instance : null;
+        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == GameEngine.Current ? instance : null;
 
     GameObject?[] IShopRewardReceiver.primaryGuns => primaryGuns;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
-using GameEngine = Shatterhouse.Engine.Engine;
 
 namespace Shatterhouse.Ads;
 
@@ -67,6 +66,9 @@ public sealed class RewardedVideoOverlay : Behaviour
         question.RectTransform.SizeDelta = new Vector2(640f, 160f);
         var (accept, _) = MakeButton(engine, "Accept", box.Transform, "Accept", new Vector2(150f, -110f), new Vector2(240f, 64f));
         var (decline, _) = MakeButton(engine, "Decline", box.Transform, "Decline", new Vector2(-150f, -110f), new Vector2(240f, 64f));
+        // Return takes the highlighted answer and Escape backs out of the question by declining.
+        Shortcut.For(accept, Key.Return);
+        Shortcut.For(decline, Key.Escape);
         privacy.SetActive(false);
 
         var overlay = root.AddComponent<RewardedVideoOverlay>(o =>
@@ -81,6 +83,7 @@ public sealed class RewardedVideoOverlay : Behaviour
             o.acceptButton = accept;
             o.declineButton = decline;
         });
+        Shortcut.For(video, Key.Escape, overlay.CloseVideo);
         return overlay;
     }
 
@@ -102,17 +105,6 @@ public sealed class RewardedVideoOverlay : Behaviour
         if (!showing)
         {
             _shownSeconds = -1;
-            if (asking)
-            {
-                AnswerFromKeyboard(provider);
-            }
-
-            return;
-        }
-
-        if (GameObject.Engine.Input.GetKeyDown(Key.Escape))
-        {
-            provider.CloseRewardedVideo();
             return;
         }
 
@@ -149,19 +141,8 @@ public sealed class RewardedVideoOverlay : Behaviour
         SetActive(closeButton?.GameObject, provider.CanClose);
     }
 
-    // Return takes the highlighted answer and Escape backs out of the question by declining.
-    private void AnswerFromKeyboard(AdsProvider provider)
-    {
-        var input = GameObject.Engine.Input;
-        if (input.GetKeyDown(Key.Escape))
-        {
-            provider.AnswerPrivacyDialog(consent: false);
-        }
-        else if (input.GetKeyDown(Key.Return))
-        {
-            provider.AnswerPrivacyDialog(consent: true);
-        }
-    }
+    /// <summary>Escape during a video: the provider closes it when it may be closed.</summary>
+    public void CloseVideo() => Provider.CloseRewardedVideo();
 
     private AdsProvider Provider => _provider ??= AdsProvider.For(GameObject.Engine);
 

@@ -93,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws the main camera's view into the whole screen (or clears it when there is no camera).</summary>
-    public void Draw(Engine.Engine engine, int width, int height, QualityPreset quality)
+    public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {
         _frame++;
         DrawCalls = 0;
@@ -218,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- lights, ambient, fog ----------
 
-    private void UploadFrameUniforms(Engine.Engine engine, RenderEnvironment env, QualityPreset quality)
+    private void UploadFrameUniforms(GameEngine engine, RenderEnvironment env, QualityPreset quality)
     {
         SetVec3(_lit, _loc.ViewPos, _viewPos);
         SetVec3(_lit, _loc.AmbientSky, env.AmbientSky);

@@ -69,7 +69,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>The running engine's world, added to its systems the first time it is asked for.</summary>
-    public static PhysicsWorld For(Engine engine)
+    public static PhysicsWorld For(GameEngine engine)
     {
         var world = engine.GetSystem<PhysicsWorld>();
         if (world == null)

@@ -97,8 +97,9 @@ public sealed class KeyValueStore : IDisposable
     /// Opens the store in <paramref name="folder"/> (created if missing), loading every value into
     /// memory. A damaged file is moved aside as <c>prefs.db.corrupt-yyyyMMdd-HHmmss</c> and replaced by a
     /// fresh file holding every row that could still be read from it.
+    /// The stamp is read from <paramref name="time"/> (the system clock when null).
     /// </summary>
-    public static KeyValueStore Open(string folder, LogBook log)
+    public static KeyValueStore Open(string folder, LogBook log, TimeProvider? time = null)
     {
         var path = Path.Combine(Path.GetFullPath(folder), StoreFile.FileName);
         var values = new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
@@ -112,7 +113,7 @@ public sealed class KeyValueStore : IDisposable
             }
 
             values.Clear();
-            return Recover(path, damage, values, log);
+            return Recover(path, damage, values, log, time ?? TimeProvider.System);
         }
         catch (Exception ex)
         {
@@ -379,12 +380,12 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static KeyValueStore Recover(string path, string damage, Dictionary<string, StoreEntry> values, LogBook log)
+    private static KeyValueStore Recover(string path, string damage, Dictionary<string, StoreEntry> values, LogBook log, TimeProvider time)
     {
         string aside;
         try
         {
-            aside = MoveAside(path);
+            aside = MoveAside(path, time);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -422,9 +423,9 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>Renames the file with its -wal and -shm companions; returns the new name of the file.</summary>
-    private static string MoveAside(string path)
+    private static string MoveAside(string path, TimeProvider time)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
         for (var n = 2; File.Exists(aside); n++)
         {

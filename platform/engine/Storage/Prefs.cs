@@ -7,7 +7,7 @@ namespace Shatterhouse.Engine.Storage;
 /// </summary>
 public static class Prefs
 {
-    private static KeyValueStore? S => Engine.Current?.Store;
+    private static KeyValueStore? S => GameEngine.Current?.Store;
 
     public static int GetInt(string key, int defaultValue = 0) => S?.GetInt(key, defaultValue) ?? defaultValue;
 

@@ -63,6 +63,55 @@ public sealed class GameplayHudTests : IDisposable
         Assert.False(Hud.pauseDialog.ActiveSelf);
     }
 
+    /// <summary>What Tab (task list), H (hint) and Q (automatic fire) would change.</summary>
+    private (bool Tasks, int Hints, bool Auto, bool Paused) HudKeyState() =>
+        (Hud.ItemsList!.ActiveSelf, Hud.HintCounter, ToggleAutoshoot.AutoShoot, Hud.pauseDialog!.ActiveSelf);
+
+    private void AssertHudKeysChangeNothing(string screen)
+    {
+        var before = HudKeyState();
+        foreach (var key in new[] { Key.Tab, Key.H, Key.Q })
+        {
+            _host.Tap(key);
+        }
+
+        Assert.True(before == HudKeyState(), $"a HUD key acted behind {screen}");
+    }
+
+    [Fact]
+    public void The_HUD_keys_act_only_while_the_level_itself_is_on_top()
+    {
+        AssertHudKeysChangeNothing("the start dialog");
+        _host.Tap(Key.Return);                              // the start dialog's main button opens the task list
+        Assert.False(Hud.levelsStartDialog!.ActiveSelf);
+        Assert.True(Hud.ItemsList!.ActiveSelf);
+        AssertHudKeysChangeNothing("the task list");
+        _host.Tap(Key.Escape);                              // its back button closes it
+        Assert.False(Hud.ItemsList.ActiveSelf);
+        Assert.False(Hud.pauseDialog!.ActiveSelf);
+
+        // Playing: the keys answer.
+        var hints = Hud.HintCounter;
+        _host.Tap(Key.H);
+        Assert.Equal(hints - 1, Hud.HintCounter);
+        _host.Tap(Key.Tab);
+        Assert.True(Hud.ItemsList.ActiveSelf);
+        _host.Tap(Key.Escape);
+
+        _host.Tap(Key.Escape);
+        Assert.True(Hud.pauseDialog.ActiveSelf);
+        AssertHudKeysChangeNothing("the pause dialog");
+        _host.Tap(Key.Return);                              // resume is the pause dialog's main button
+        Assert.False(Hud.pauseDialog.ActiveSelf);
+
+        Hud.LevelComplete();
+        _host.Step();
+        Assert.True(Hud.levelCompleteDialog!.ActiveSelf);
+        AssertHudKeysChangeNothing("the level-complete screen");
+        _host.Tap(Key.Escape);                              // no pause over a finished level
+        Assert.False(Hud.pauseDialog.ActiveSelf);
+    }
+
     [Fact]
     public void The_pause_dialog_draws_one_sensitivity_slider_whose_fill_and_handle_follow_the_value()
     {

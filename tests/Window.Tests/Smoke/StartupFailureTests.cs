@@ -11,6 +11,7 @@ public sealed class StartupFailureTests
     [InlineData("broken script", 2, "line 3: unknown key 'Wq'")]
     [InlineData("missing script", 2, "does not exist")]
     [InlineData("dead display", 3, "The display :9999 does not answer")]
+    [InlineData("wayland only", 3, "needs X11")]
     public void Refuses_to_start(string situation, int exitCode, string message)
     {
         using var folder = new TempFolder();
@@ -25,9 +26,14 @@ public sealed class StartupFailureTests
             "missing script" => ["--input-script", folder.File("none.txt"), "--data-dir", folder.Path],
             _ => ["--hidden", "--data-dir", folder.Path],
         };
-        if (situation == "no display")
+        if (situation is "no display" or "wayland only")
         {
             env["DISPLAY"] = null;
+        }
+
+        if (situation == "wayland only")
+        {
+            env["WAYLAND_DISPLAY"] = "wayland-0";
         }
 
         var result = AppProcess.Run(args, env, TimeSpan.FromSeconds(60));

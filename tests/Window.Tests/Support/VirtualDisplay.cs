@@ -4,16 +4,21 @@ namespace Shatterhouse.Window.Tests.Support;
 
 /// <summary>
 /// The X display the window tests draw on: the desktop's own when DISPLAY is set, otherwise an
-/// Xvfb server started here on a free display number and stopped when the tests are done.
+/// Xvfb server started here on a free display number and stopped when the tests are done. The
+/// server runs with <c>-noreset</c>: without it, Xvfb resets whenever its last client leaves, and a
+/// game starting just then finds no server.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private const string SocketFolder = "/tmp/.X11-unix";
     private Process? _server;
 
     public VirtualDisplay()
+        : this(Environment.GetEnvironmentVariable("DISPLAY"), [])
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    private VirtualDisplay(string? existing, string[] extraArguments)
+    {
         if (!string.IsNullOrEmpty(existing))
         {
             Name = existing;
@@ -27,58 +32,42 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (var number = 91; number < 140 && Name == null; number++)
+        // -displayfd: the server claims a free display number itself (lock file first, so two test
+        // runs on one machine never share a server) and writes it to its standard output once it
+        // listens.
+        var start = new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"{SocketFolder}/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo(xvfb)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            var server = Process.Start(start);
-            if (server == null)
-            {
-                continue;
-            }
-
-            server.OutputDataReceived += static (_, _) => { };
-            server.ErrorDataReceived += static (_, _) => { };
-            server.BeginOutputReadLine();
-            server.BeginErrorReadLine();
-            var socket = $"{SocketFolder}/X{number}";
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists(socket))
-            {
-                Thread.Sleep(20);
-            }
-
-            if (!server.HasExited && File.Exists(socket))
-            {
-                _server = server;
-                Name = $":{number}";
-            }
-            else
-            {
-                // Another server took the number first; try the next one.
-                Stop(server);
-            }
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArguments))
+        {
+            start.ArgumentList.Add(a);
         }
 
-        if (Name == null)
+        // Installed but not starting is a fault of the machine, not a reason to skip.
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb could not be started.");
+
+        var errors = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out var number) && !server.HasExited)
         {
-            SkipReason ??= "No Xvfb display could be started on :91 to :139.";
+            // Keep draining its output so the server never blocks on a full pipe.
+            _ = server.StandardOutput.ReadToEndAsync();
+            _server = server;
+            Name = $":{number}";
+        }
+        else
+        {
+            var detail = server.HasExited && errors.Wait(TimeSpan.FromSeconds(5)) ? errors.Result : "no display number within 20 s";
+            Stop(server);
+            throw new InvalidOperationException("Xvfb did not start: " + detail);
         }
     }
+
+    /// <summary>An Xvfb server of the test's own, whatever DISPLAY says (with extra server options, such as a disabled extension).</summary>
+    public static VirtualDisplay StartPrivate(params string[] extraArguments) => new(null, extraArguments);
 
     /// <summary>The DISPLAY value for child processes, or null when no display is available.</summary>
     public string? Name { get; private set; }

@@ -24,9 +24,9 @@ namespace Shatterhouse.Engine;
 /// live scene; inside a batch (a scene build, <see cref="Batch"/>) every object of the batch is
 /// woken first and enabled second, so siblings see each other.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    private static Engine? s_current;
+    private static GameEngine? s_current;
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<Component> _updateList = new();
@@ -45,10 +45,12 @@ public sealed class Engine : IDisposable
     private bool _runListsDirty;
     private bool _disposed;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        TimeProvider = options.TimeProvider ?? TimeProvider.System;
         LogBook = options.Log ?? new LogBook();
+        LogBook.TimeProvider = TimeProvider;
         Log.Current = LogBook;
         Paths = options.Paths;
         Store = options.Store;
@@ -63,11 +65,18 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine (one per process at a time).</summary>
-    public static Engine? Current => s_current;
+    public static GameEngine? Current => s_current;
 
-    public static Engine RequireCurrent() => s_current ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine RequireCurrent() => s_current ?? throw new InvalidOperationException("No engine is running.");
 
     public Clock Clock { get; }
+
+    /// <summary>
+    /// The wall clock: every read of the date and time (<see cref="TimeProvider.GetLocalNow"/>,
+    /// <see cref="TimeProvider.GetUtcNow"/>) and the real frame time of a window host go through it,
+    /// so tests can move it by days, backwards, or into another time zone.
+    /// </summary>
+    public TimeProvider TimeProvider { get; }
 
     public InputState Input { get; }
 
@@ -813,20 +822,41 @@ public sealed class Engine : IDisposable
         }
 
         _disposed = true;
+
+        // Ending the engine ends its scenes: every live object hears OnDisable and OnDestroy, where
+        // components let go of static instances and static event subscriptions, so an engine made
+        // later in the same process (the next test) never meets them. The callbacks see this engine.
+        var previous = s_current;
+        var previousLog = Log.Current;
+        s_current = this;
+        Log.Current = LogBook;
+        try
+        {
+            Scenes.EndAll();
+            _destroyQueue.Clear();
+            _componentDestroyQueue.Clear();
+            _startQueue.Clear();
+            _pendingSync.Clear();
+            _updateList.Clear();
+            _fixedList.Clear();
+            _lateList.Clear();
+        }
+        finally
+        {
+            s_current = previous == this ? null : previous;
+            Log.Current = previousLog;
+        }
+
         foreach (var s in _systems)
         {
             (s as IDisposable)?.Dispose();
         }
 
         Store?.Dispose();
-        if (s_current == this)
-        {
-            s_current = null;
-        }
     }
 
     /// <summary>Ends a <see cref="Batch"/> when disposed.</summary>
-    public readonly struct BatchScope(Engine engine) : IDisposable
+    public readonly struct BatchScope(GameEngine engine) : IDisposable
     {
         public void Dispose() => engine.EndBatch();
     }
