@@ -11,7 +11,7 @@ namespace Shatterhouse.Content.Menu;
 /// the more-games panel with a tile per game of the remote configuration, the privacy-policy
 /// prompt, and the promotion screen shown when the menu first comes up in a run.
 /// </summary>
-internal static class MenuPrompts
+public static class MenuPrompts
 {
     /// <summary>Above the menu's dialogs, under the prompts kept across loads.</summary>
     public const int PromotionSortOrder = 12;
@@ -27,7 +27,7 @@ internal static class MenuPrompts
         "Not everything is broken yet. Leave anyway?",
     ];
 
-    public static void Build(Transform dialogs, MainUIController menu, MainMenuButton buttons, GameObject ownRateDialog)
+    internal static void Build(Transform dialogs, MainUIController menu, MainMenuButton buttons, GameObject ownRateDialog)
     {
         menu.quitDialog = ExitDialog(dialogs, menu);
 
