@@ -1,8 +1,9 @@
 using Shatterhouse.Connector;
 using Shatterhouse.Content.Menu;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine;
 using Shatterhouse.Game.Menu;
-using static Shatterhouse.Content.Menu.MenuWidgets;
+using static Shatterhouse.Content.Ui.Palette.Menu;
 
 namespace Shatterhouse.Content.Boot;
 
@@ -36,9 +37,9 @@ public static class BootPrompts
 
     private static void BuildRateUs()
     {
-        var canvas = Canvas("RateUsPrompt", RateUsSortOrder);
+        var canvas = UiKit.Canvas("RateUsPrompt", RateUsSortOrder, 0.5f);
         RateUS_Popup? prompt = null;
-        var dialog = Dialog(canvas.Transform, "RateUs", "RATE US", "Enjoying Shatterhouse? Rate it on the store.",
+        var dialog = MainScene.MenuDialog(canvas.Transform, "RateUs", "RATE US", "Enjoying Shatterhouse? Rate it on the store.",
             ("LATER", Quiet, () => prompt!.btnNoClick()),
             ("RATE", Accent, () =>
             {
@@ -50,13 +51,13 @@ public static class BootPrompts
 
     private static void BuildUpdate()
     {
-        var canvas = Canvas("UpdatePrompt", UpdateSortOrder);
+        var canvas = UiKit.Canvas("UpdatePrompt", UpdateSortOrder, 0.5f);
         UpDateGame? prompt = null;
         var restrict = RestrictUpdate;
         var dialog = restrict
-            ? Dialog(canvas.Transform, "Update", "UPDATE", "A new version of Shatterhouse is out. Update it to play on.",
+            ? MainScene.MenuDialog(canvas.Transform, "Update", "UPDATE", "A new version of Shatterhouse is out. Update it to play on.",
                 ("UPDATE", Accent, () => prompt!.btnUpdate()))
-            : Dialog(canvas.Transform, "Update", "UPDATE", "A new version of Shatterhouse is out. Update now?",
+            : MainScene.MenuDialog(canvas.Transform, "Update", "UPDATE", "A new version of Shatterhouse is out. Update now?",
                 ("LATER", Quiet, () => prompt!.btnCancel()),
                 ("UPDATE", Accent, () => prompt!.btnUpdate()));
         prompt = canvas.GameObject.AddComponent<UpDateGame>(u =>

@@ -8,6 +8,7 @@ using Shatterhouse.Engine.Storage;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -18,8 +19,6 @@ namespace Shatterhouse.Content.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const string SceneName = "Gameplay";
-
     private static LevelCatalog? s_catalog;
 
     /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
@@ -30,7 +29,7 @@ public static class GameplayScene
     {
         s_catalog = catalog ?? LevelCatalog.Load(LevelCatalog.DefaultFolder);
         HouseLibrary.LoadAll();
-        scenes.Register(SceneName, Build);
+        scenes.Register(SceneNames.Gameplay, Build);
     }
 
     /// <summary>
@@ -45,10 +44,13 @@ public static class GameplayScene
             return false;
         }
 
-        PrefsManager.setCurrentLevel(levelNumber - 1);
-        Prefs.SetInt("IsFirstTime", 0);
-        Prefs.Save();
-        engine.Scenes.LoadScene(SceneName);
+        using (Prefs.Batch())
+        {
+            PrefsManager.setCurrentLevel(levelNumber - 1);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
+        }
+
+        engine.Scenes.LoadScene(SceneNames.Gameplay);
         return true;
     }
 
@@ -65,7 +67,7 @@ public static class GameplayScene
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
-        Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), Shapes.WallsLayer);
+        Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
 
         var storedLevel = PrefsManager.getCurrentLevel();
         var playedIndex = LevelsController.ChooseLevel(storedLevel, LevelFileReader.MaxLevels, i => catalog.Get(i) != null);

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -21,13 +23,13 @@ public static class TutorialStandIn
         tutorialCanvas.AddComponent<RectTransform>();
         tutorialCanvas.AddComponent<Canvas>(c => c.SortOrder = 20);
 
-        var (dialog, panel) = Widgets.Dialog("HowToPlay", tutorialCanvas.Transform, "HOW TO PLAY", new Vector2(640f, 380f));
+        var (dialog, panel) = UiKit.Dialog(Palette.HudStyle, "HowToPlay", tutorialCanvas.Transform, "HOW TO PLAY", new Vector2(640f, 380f));
         dialog.SetActive(true);
-        Widgets.Label("Text", panel, Message, Widgets.Body, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 170f));
-        var play = Widgets.Button("PlayButton", panel, "PLAY LEVEL 1", new Vector2(0.5f, 0f), new Vector2(-130f, 60f), new Vector2(240f, 64f), PlayFirstLevel, Widgets.Accent);
-        var home = Widgets.Button("HomeButton", panel, "MENU", new Vector2(0.5f, 0f), new Vector2(130f, 60f), new Vector2(200f, 64f), GoHome);
-        Widgets.AnswerWith(play, Key.Return);
-        Widgets.AnswerWith(home, Key.Escape);
+        UiKit.Label(Palette.HudStyle, "Text", panel, Message, Palette.Body, new Vector2(0.5f, 0.5f), UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 170f));
+        var play = UiKit.Button(Palette.HudStyle, "PlayButton", panel, "PLAY LEVEL 1", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-130f, 60f), new Vector2(240f, 64f), Palette.Hud.Accent, PlayFirstLevel);
+        var home = UiKit.Button(Palette.HudStyle, "HomeButton", panel, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(130f, 60f), new Vector2(200f, 64f), null, GoHome);
+        Shortcut.For(play, Key.Return);
+        Shortcut.For(home, Key.Escape);
     }
 
     private static void PlayFirstLevel()
@@ -42,8 +44,8 @@ public static class TutorialStandIn
     private static void GoHome()
     {
         // The first play is over either way: the next Play starts a level.
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         Prefs.Save();
-        GameEngine.Current?.Scenes.LoadScene("Main");
+        GameEngine.Current?.Scenes.LoadScene(SceneNames.Main);
     }
 }

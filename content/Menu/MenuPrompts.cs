@@ -1,8 +1,9 @@
 using System.Numerics;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Menu;
-using static Shatterhouse.Content.Menu.MenuWidgets;
+using static Shatterhouse.Content.Ui.Palette.Menu;
 
 namespace Shatterhouse.Content.Menu;
 
@@ -27,6 +28,8 @@ public static class MenuPrompts
         "Not everything is broken yet. Leave anyway?",
     ];
 
+    private static UiStyle Look => MainScene.Look;
+
     internal static void Build(Transform dialogs, MainUIController menu, MainMenuButton buttons, GameObject ownRateDialog)
     {
         menu.quitDialog = ExitDialog(dialogs, menu);
@@ -36,7 +39,7 @@ public static class MenuPrompts
         buttons.popupMoreGame = more;
 
         PrivacyPolicy? privacy = null;
-        var privacyDialog = Dialog(dialogs, "PrivacyPolicyDialog", "PRIVACY POLICY", "Open our privacy policy in your browser?",
+        var privacyDialog = MainScene.MenuDialog(dialogs, "PrivacyPolicyDialog", "PRIVACY POLICY", "Open our privacy policy in your browser?",
             ("CLOSE", Quiet, () => privacy!.btnNo()), ("OPEN", Accent, menu.OnClickPrivacyPolicyYes));
         privacy = privacyDialog.AddComponent<PrivacyPolicy>();
         menu.privacyPolicyDialog = privacyDialog;
@@ -51,46 +54,36 @@ public static class MenuPrompts
 
     private static GameObject ExitDialog(Transform canvas, MainUIController menu)
     {
-        var backdrop = Fill(canvas, "QuitDialog", active: false);
-        backdrop.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var panel = Panel(backdrop.Transform, "Panel", Centre, Vector2.Zero, new Vector2(680f, 500f), new Color(0.1f, 0.11f, 0.15f)).Transform;
-        Panel(panel, "TitleBar", Top, Vector2.Zero, new Vector2(680f, 70f), Danger);
-        Label(panel, "Title", "EXIT", 34f, Top, new Vector2(0f, -8f), new Vector2(600f, 56f), bold: true);
-        var body = Paragraph(panel, "Body", ExitLines[0], 26f, Top, new Vector2(0f, -84f), new Vector2(600f, 70f));
+        var (root, panel) = UiKit.Dialog(Look, "QuitDialog", canvas, "EXIT", new Vector2(680f, 500f), DialogPanel);
+        var body = UiKit.Label(Look, "Body", panel, ExitLines[0], Palette.Body, UiKit.Top, UiKit.Top, new Vector2(0f, -84f), new Vector2(600f, 70f));
+        body.Wrap = true;
 
-        Label(panel, "TilesHeading", "MEANWHILE, FROM OUR HOUSE:", 18f, Top, new Vector2(0f, -160f), new Vector2(600f, 26f), colour: new Color(1f, 1f, 1f, 0.7f));
+        UiKit.Label(Look, "TilesHeading", panel, "MEANWHILE, FROM OUR HOUSE:", 18f, UiKit.Top, UiKit.Top, new Vector2(0f, -160f), new Vector2(600f, 26f), color: Palette.Faint);
         var others = LinkSettings.Current.OtherGames;
         var tiles = new GameObject?[others.Count];
         QuitGame_Manager? manager = null;
         for (var i = 0; i < others.Count; i++)
         {
             var page = LinkSettings.Current.GamePage(others[i].Package);
-            var tile = Button(panel, "Tile" + i, string.Empty, 0f, Top, new Vector2(0f, -192f), new Vector2(440f, 170f), TileColour(i), () => manager!.OpenLink(page));
-            Label(tile.Transform, "Title", others[i].Title, 36f, Centre, new Vector2(0f, 18f), new Vector2(420f, 50f), bold: true);
-            Label(tile.Transform, "Call", "SEE IT ON THE STORE", 18f, Centre, new Vector2(0f, -34f), new Vector2(420f, 28f));
-            tiles[i] = tile.GameObject;
+            tiles[i] = GameTile(panel, "Tile" + i, others[i].Title, new Vector2(0f, -192f), new Vector2(440f, 170f), TileColour(i), () => manager!.OpenLink(page)).GameObject;
         }
 
-        Shortcut.For(Button(panel, "STAY", "STAY", 28f, Bottom, new Vector2(-125f, 28f), new Vector2(220f, 68f), Quiet, menu.OnClickNo), Key.Escape);
-        Shortcut.For(Button(panel, "EXIT", "EXIT", 28f, Bottom, new Vector2(125f, 28f), new Vector2(220f, 68f), Danger, menu.OnClickYes), Key.Return);
+        Shortcut.For(UiKit.Button(Look, "STAY", panel, "STAY", 28f, UiKit.Bottom, UiKit.Bottom, new Vector2(-125f, 28f), new Vector2(220f, 68f), Quiet, menu.OnClickNo), Key.Escape);
+        Shortcut.For(UiKit.Button(Look, "EXIT", panel, "EXIT", 28f, UiKit.Bottom, UiKit.Bottom, new Vector2(125f, 28f), new Vector2(220f, 68f), Danger, menu.OnClickYes), Key.Return);
 
-        manager = backdrop.GameObject.AddComponent<QuitGame_Manager>(q => q.Games = tiles);
-        backdrop.GameObject.AddComponent<popupExit>(p =>
+        manager = root.AddComponent<QuitGame_Manager>(q => q.Games = tiles);
+        root.AddComponent<popupExit>(p =>
         {
             p.descritions = ExitLines;
             p.showRandomDescriptions = true;
             p.descriptionText = body;
         });
-        return backdrop.GameObject;
+        return root;
     }
 
     private static GameObject MoreGamesPanel(Transform canvas, MainUIController menu)
     {
-        var backdrop = Fill(canvas, "MoreGamesDialog", active: false);
-        backdrop.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var panel = Panel(backdrop.Transform, "Panel", Centre, Vector2.Zero, new Vector2(940f, 520f), new Color(0.1f, 0.11f, 0.15f)).Transform;
-        Panel(panel, "TitleBar", Top, Vector2.Zero, new Vector2(940f, 70f), Accent);
-        Label(panel, "Title", "MORE GAMES", 34f, Top, new Vector2(0f, -8f), new Vector2(600f, 56f), bold: true);
+        var (root, panel) = UiKit.Dialog(Look, "MoreGamesDialog", canvas, "MORE GAMES", new Vector2(940f, 520f), DialogPanel);
 
         MoreGamesTiles? tiles = null;
         var buttons = new Button?[MoreGamesTiles];
@@ -100,49 +93,60 @@ public static class MenuPrompts
         {
             var index = i;
             var x = (i - ((MoreGamesTiles - 1) / 2f)) * (size + gap);
-            var tile = Button(panel, "Tile" + i, string.Empty, 0f, Top, new Vector2(x, -96f), new Vector2(size, size), TileColour(i), () => tiles!.OpenTile(index), active: false);
-            captions[i] = Paragraph(tile.Transform, "Caption", string.Empty, 26f, Centre, Vector2.Zero, new Vector2(size - 20f, size - 20f));
-            captions[i]!.Bold = true;
+            var tile = UiKit.Button(Look, "Tile" + i, panel, string.Empty, null, UiKit.Top, UiKit.Top, new Vector2(x, -96f), new Vector2(size, size), TileColour(i), () => tiles!.OpenTile(index), active: false);
+            var caption = UiKit.Label(Look, "Caption", tile.Transform, string.Empty, Palette.Body, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(size - 20f, size - 20f), bold: true);
+            caption.Wrap = true;
+            captions[i] = caption;
             buttons[i] = tile;
         }
 
-        var empty = Paragraph(panel, "Empty", "No games to show yet. Try again in a moment.", 26f, Centre, new Vector2(0f, 20f), new Vector2(700f, 80f));
+        var empty = UiKit.Label(Look, "Empty", panel, "No games to show yet. Try again in a moment.", Palette.Body, UiKit.Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(700f, 80f));
+        empty.Wrap = true;
 
         _MoreGames? close = null;
-        Shortcut.For(Button(panel, "CLOSE", "CLOSE", 28f, Bottom, new Vector2(-140f, 28f), new Vector2(240f, 68f), Quiet, () => close!.btnNo()), Key.Escape);
-        Shortcut.For(Button(panel, "ALL GAMES", "ALL GAMES", 28f, Bottom, new Vector2(140f, 28f), new Vector2(240f, 68f), Accent, menu.OnMoreGames), Key.Return);
+        Shortcut.For(UiKit.Button(Look, "CLOSE", panel, "CLOSE", 28f, UiKit.Bottom, UiKit.Bottom, new Vector2(-140f, 28f), new Vector2(240f, 68f), Quiet, () => close!.btnNo()), Key.Escape);
+        Shortcut.For(UiKit.Button(Look, "ALL GAMES", panel, "ALL GAMES", 28f, UiKit.Bottom, UiKit.Bottom, new Vector2(140f, 28f), new Vector2(240f, 68f), Accent, menu.OnMoreGames), Key.Return);
 
-        close = backdrop.GameObject.AddComponent<_MoreGames>();
-        tiles = backdrop.GameObject.AddComponent<MoreGamesTiles>(t =>
+        close = root.AddComponent<_MoreGames>();
+        tiles = root.AddComponent<MoreGamesTiles>(t =>
         {
             t.tiles = buttons;
             t.captions = captions;
             t.emptyNote = empty.GameObject;
         });
-        return backdrop.GameObject;
+        return root;
     }
 
     /// <summary>The promotion screen over the whole menu, shown once per run.</summary>
     private static void Promotion()
     {
-        var canvas = Canvas("PromotionCanvas", PromotionSortOrder);
-        var screen = Fill(canvas.Transform, "Promotion");
-        screen.GameObject.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 0.94f));
+        var canvas = UiKit.Canvas("PromotionCanvas", PromotionSortOrder, 0.5f);
+        var screen = UiKit.FillPanel("Promotion", canvas.Transform, new Color(0.05f, 0.05f, 0.07f, 0.94f)).GameObject;
         var s = screen.Transform;
-        Label(s, "Heading", "NEW FROM THE MAKERS OF SHATTERHOUSE", 34f, Top, new Vector2(0f, -90f), new Vector2(1000f, 56f), bold: true, colour: Accent);
+        UiKit.Label(Look, "Heading", s, "NEW FROM THE MAKERS OF SHATTERHOUSE", 34f, UiKit.Top, UiKit.Top, new Vector2(0f, -90f), new Vector2(1000f, 56f), color: Accent, bold: true);
 
-        var featured = LinkSettings.Current.OtherGames.Count > 0 ? LinkSettings.Current.OtherGames[0] : (Title: "SHATTERHOUSE", Package: "com.shatterhouse.game");
+        var others = LinkSettings.Current.OtherGames;
+        var featured = others.Count > 0 ? others[0] : (Title: "SHATTERHOUSE", Package: "com.shatterhouse.game");
         var page = LinkSettings.Current.GamePage(featured.Package);
         LoadingGame_Manager? manager = null;
-        var tile = Button(s, "Featured", string.Empty, 0f, Centre, new Vector2(0f, 30f), new Vector2(520f, 280f), TileColour(0), () => manager!.OpenLink(page));
-        Label(tile.Transform, "Title", featured.Title, 48f, Centre, new Vector2(0f, 30f), new Vector2(500f, 64f), bold: true);
-        Label(tile.Transform, "Call", "SEE IT ON THE STORE", 22f, Centre, new Vector2(0f, -40f), new Vector2(500f, 32f));
+        GameTile(s, "Featured", featured.Title, new Vector2(0f, 30f), new Vector2(520f, 280f), TileColour(0), () => manager!.OpenLink(page), UiKit.Centre);
 
-        var play = Button(s, "PlayButton", "PLAY", 32f, Bottom, new Vector2(0f, 90f), new Vector2(320f, 72f), Good, () => manager!.btnPlayClick());
+        var play = UiKit.Button(Look, "PlayButton", s, "PLAY", 32f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(320f, 72f), Good, () => manager!.btnPlayClick());
         Shortcut.For(play, Key.Return);
-        Label(s, "Keys", "Enter or Esc: play", 18f, Bottom, new Vector2(0f, 50f), new Vector2(420f, 26f), colour: new Color(1f, 1f, 1f, 0.7f));
+        UiKit.Label(Look, "Keys", s, "Enter or Esc: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(420f, 26f), color: Palette.Faint);
 
-        manager = screen.GameObject.AddComponent<LoadingGame_Manager>();
+        manager = screen.AddComponent<LoadingGame_Manager>();
+    }
+
+    /// <summary>A tile for another game: its title over a call to see it on the store.</summary>
+    private static Button GameTile(Transform parent, string name, string title, Vector2 position, Vector2 size, Color colour, Action onClick, Vector2? anchor = null)
+    {
+        var at = anchor ?? UiKit.Top;
+        var tile = UiKit.Button(Look, name, parent, string.Empty, null, at, at, position, size, colour, onClick);
+        var big = size.Y > 200f;
+        UiKit.Label(Look, "Title", tile.Transform, title, big ? 48f : 36f, UiKit.Centre, UiKit.Centre, new Vector2(0f, big ? 30f : 18f), new Vector2(size.X - 20f, 64f), bold: true);
+        UiKit.Label(Look, "Call", tile.Transform, "SEE IT ON THE STORE", big ? 22f : 18f, UiKit.Centre, UiKit.Centre, new Vector2(0f, big ? -40f : -34f), new Vector2(size.X - 20f, 32f));
+        return tile;
     }
 
     private static Color TileColour(int i) => (i % 3) switch

@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Menu;
 
@@ -14,9 +15,9 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public sealed class MoreGame : Behaviour
 {
-    public const string MoreGameLink = "MoreGamesLinks";
-    public const string MoreGameImageLink = "MoreGameImageLink";
-    public const string Version = "Version";
+    public const string MoreGameLink = PrefsKeys.MoreGamesLinks;
+    public const string MoreGameImageLink = PrefsKeys.MoreGameImageLink;
+    public const string Version = PrefsKeys.Version;
 
     /// <summary>Pictures fetched at most: the addresses are outside input, and a panel shows a handful.</summary>
     public const int MaxDownloads = 12;

@@ -1,5 +1,6 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Menu;
 
@@ -9,8 +10,6 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public sealed class RateUS_Popup : Behaviour
 {
-    public const string IsRatedKey = "isRated";
-
     public static RateUS_Popup? instance;
 
     public GameObject? popUp;
@@ -42,11 +41,11 @@ public sealed class RateUS_Popup : Behaviour
     /// <summary>Marks the game as rated (saved with the store's next save) and closes the prompt.</summary>
     public void btnRateClick()
     {
-        Prefs.SetInt(IsRatedKey, 1);
+        Prefs.SetInt(PrefsKeys.IsRated, 1);
         MenuUi.Hide(popUp);
     }
 
     public void btnNoClick() => MenuUi.Hide(popUp);
 
-    public void SetGameAsRated() => Prefs.SetInt(IsRatedKey, 1);
+    public void SetGameAsRated() => Prefs.SetInt(PrefsKeys.IsRated, 1);
 }

@@ -5,7 +5,9 @@ using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 using Shatterhouse.Game.Tests.Support;
 
 namespace Shatterhouse.Game.Tests.Menu;
@@ -22,9 +24,9 @@ public sealed class OutboundPromptTests
         try
         {
             GameScenes.Register(host.Scenes);
-            host.Register(MainUIController.GameplayScene, _ => { });
-            host.Load(BootScene.Name);
-            Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == MainScene.Name, 10));
+            host.Register(SceneNames.Gameplay, _ => { });
+            host.Load(SceneNames.Splash);
+            Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main, 10));
         }
         finally
         {
@@ -76,12 +78,12 @@ public sealed class OutboundPromptTests
         host.Tap(Key.Escape);
         Assert.False(prompt.popUp.ActiveSelf);
         Assert.False(MainUIController.Instance!.quitDialog!.ActiveSelf);
-        Assert.False(host.Store.HasKey(RateUS_Popup.IsRatedKey));
+        Assert.False(host.Store.HasKey(PrefsKeys.IsRated));
 
         host.Click("MenuCanvas", "MainMenu/Panel/RateUsButton");
         host.Click("RateUsPrompt", "RateUs/Panel/RATE");
         Assert.False(prompt.popUp.ActiveSelf);
-        Assert.Equal(1, host.Store.GetInt(RateUS_Popup.IsRatedKey));
+        Assert.Equal(1, host.Store.GetInt(PrefsKeys.IsRated));
         Assert.Equal([LinkSettings.Current.AppStorePage], host.Platform.OpenedUrls);
 
         // A second prompt made later in the run removes itself; the first stays the one.
@@ -102,7 +104,7 @@ public sealed class OutboundPromptTests
         // It covers the menu: the main screen's Play is not reached, and Escape going down does not ask to quit.
         run.Click("MenuCanvas", "MainMenu/Panel/PlayButton");
         Assert.False(run.Menu.loading!.ActiveSelf);
-        Assert.Equal(MainScene.Name, host.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Main, host.Scenes.ActiveScene.Name);
         host.Input.SetKey(Key.Escape, true);
         host.Step();
         Assert.True(promotion.ActiveSelf);
@@ -112,7 +114,7 @@ public sealed class OutboundPromptTests
         Assert.False(run.Menu.quitDialog!.ActiveSelf);
 
         // The menu again in the same run: no promotion.
-        host.Scenes.LoadScene(MainScene.Name);
+        host.Scenes.LoadScene(SceneNames.Main);
         host.Step(2);
         Assert.False(host.Find("PromotionCanvas", "Promotion").ActiveSelf);
     }
