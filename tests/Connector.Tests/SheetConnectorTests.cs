@@ -1,4 +1,5 @@
 using Shatterhouse.Connector.Tests.Support;
+using Shatterhouse.Window.Tests.Support;
 
 namespace Shatterhouse.Connector.Tests;
 
