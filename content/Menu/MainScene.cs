@@ -104,6 +104,7 @@ public static class MainScene
         menu.loading = loading;
 
         BuildDialogs(menu, shop, prompts);
+        MenuRewards.Build(root.Find("MainMenu")!);
     }
 
     private static AudioClip Tap { get; } = MakeTap();
