@@ -7,6 +7,7 @@ using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Raylib;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.App;
 
@@ -38,7 +39,16 @@ public static class GameApp
     }
 
     /// <summary>Runs the game with checked options (and the input script they name, already read).</summary>
-    public static int Run(AppOptions options, InputScript? script)
+    /// <param name="display">The checked display, held until the window is up; disposed here.</param>
+    public static int Run(AppOptions options, InputScript? script, DisplayLease? display = null)
+    {
+        using (display)
+        {
+            return RunChecked(options, script, display);
+        }
+    }
+
+    private static int RunChecked(AppOptions options, InputScript? script, DisplayLease? display)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
@@ -60,9 +70,10 @@ public static class GameApp
         }
 
         Directory.CreateDirectory(paths.Saves);
-        var store = KeyValueStore.Open(paths.Saves, log);
+        var clock = TimeProvider.System;
+        var store = KeyValueStore.Open(paths.Saves, log, clock);
         // --fixed-step runs repeat, so physics takes its deterministic solver there too.
-        using var engine = new Engine.Engine(new EngineOptions { Log = log, Paths = paths, Store = store }) { Deterministic = options.FixedStep };
+        using var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
         Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
 
         GameScenes.Register(engine.Scenes);
@@ -98,7 +109,7 @@ public static class GameApp
             PackageIdentifier = PackageIdentifier,
         };
 
-        var code = DesktopHost.Run(engine, settings, first);
+        var code = DesktopHost.Run(engine, settings, first, display);
         if (code == DesktopHost.WindowFailed)
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);

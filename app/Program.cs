@@ -33,12 +33,14 @@ public static class Program
             return BadOptions;
         }
 
-        if (!Display.IsAvailable(out var message))
+        // The check's X connection stays open until the window is up (see DisplayLease).
+        var status = Display.Open(out var display, out var message);
+        if (status != DisplayStatus.Ready)
         {
             Console.Error.WriteLine($"Shatterhouse: {message}");
-            return NoDisplay;
+            return status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : NoDisplay;
         }
 
-        return GameApp.Run(options, script);
+        return GameApp.Run(options, script, display);
     }
 }

@@ -18,11 +18,14 @@ internal static class WindowBenchmark
 
     public static int Run(int frames)
     {
-        if (!Display.IsAvailable(out var why))
+        if (Display.Open(out var display, out var why) != DisplayStatus.Ready)
         {
             Console.Error.WriteLine(why);
             return 3;
         }
+
+        // Each side opens its own window in a child process; this check only reports a missing display.
+        display?.Dispose();
 
         // Alternating rounds, each side in a process of its own (one window per process): the
         // machine's load drifts, and both sides should see the same drift.
@@ -93,7 +96,7 @@ internal static class WindowBenchmark
 
     private static Stats Engine(int frames)
     {
-        using var engine = new Shatterhouse.Engine.Engine();
+        using var engine = new GameEngine();
         engine.Scenes.Register("Bench", BenchScene.Build);
         var timer = new FrameTimer(Warmup + frames);
         engine.AddSystem(timer);
@@ -106,7 +109,13 @@ internal static class WindowBenchmark
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        if (Display.Open(out var display, out var why) != DisplayStatus.Ready)
+        {
+            throw new InvalidOperationException(why);
+        }
+
         RL.InitWindow(1280, 720, "Bare");
+        display?.Dispose();
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");

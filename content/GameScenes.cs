@@ -5,25 +5,27 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content;
 
 /// <summary>
-/// The scenes of the game's build list, registered by the app at start-up. The first scene
-/// registered is number 0, where every run starts; the menu is number 1, the home scene that the
-/// scene buttons return to; the gameplay scene is number 2.
+/// The scenes of the game's build list, registered by the app at start-up in the order of
+/// <see cref="SceneNames.BuildOrder"/> (where the names live): the first scene is number 0, where
+/// every run starts; the menu is number 1, the home scene that the scene buttons return to; the
+/// gameplay scene is number 2.
 /// </summary>
 public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(BootScene.Name, BootScene.Build);
-        scenes.Register(MainScene.Name, MainScene.Build);
+        scenes.Register(SceneNames.Splash, BootScene.Build);
+        scenes.Register(SceneNames.Main, MainScene.Build);
         GameplayScene.Register(scenes);
     }
 
     /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play, loading nothing else.</summary>
-    public static bool StartGameplayAt(Engine.Engine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
+    public static bool StartGameplayAt(GameEngine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
 
     /// <summary>
     /// Prepares a run that starts straight in level <paramref name="levelNumber"/> (1 to 20) as
@@ -40,10 +42,13 @@ public static class GameScenes
         }
 
         MainUIController.EnsureFirstRun();
-        PrefsManager.setCurrentLevel(levelNumber - 1);
-        Prefs.SetInt("IsFirstTime", 0);
-        Prefs.Save();
-        BootScene.NextSceneName = GameplayScene.SceneName;
-        return BootScene.Name;
+        using (Prefs.Batch())
+        {
+            PrefsManager.setCurrentLevel(levelNumber - 1);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
+        }
+
+        BootScene.NextSceneName = SceneNames.Gameplay;
+        return SceneNames.Splash;
     }
 }

@@ -3,6 +3,7 @@ using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
 using Shatterhouse.Fps;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -21,8 +22,8 @@ public static class NeighborSpot
     /// <summary>How far beyond the level's props and people the floor is sampled.</summary>
     public const float BeyondContents = 3f;
 
-    /// <summary>What blocks a walker: everything but the player, the props and people (13) and the loose things (14).</summary>
-    public const int FloorMask = LayerMask.DefaultRaycastLayers & ~((1 << FpsLayers.Player) | (1 << 13) | (1 << 14));
+    /// <summary>What blocks a walker: everything but the player, the props and people, and the loose things (14).</summary>
+    public const int FloorMask = LayerMask.DefaultRaycastLayers & ~((1 << FpsLayers.Player) | (1 << GameLayers.Targets) | (1 << 14));
 
     /// <summary>The feet position, or null when no reachable free floor is found.</summary>
     public static Vector3? Find(PhysicsWorld world, LevelDescription level, HouseDescription? house)

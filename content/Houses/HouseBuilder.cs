@@ -5,6 +5,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Houses;
 
@@ -17,9 +18,9 @@ namespace Shatterhouse.Content.Houses;
 /// </summary>
 public static class HouseBuilder
 {
-    public const int WallLayer = DistanceDrawByLayer.RoomWallsLayer;
-    public const int FurnitureLayer = DistanceDrawByLayer.RoomPropsLayer;
-    public const int LightLayer = DistanceDrawByLayer.RoomLightsLayer;
+    public const int WallLayer = GameLayers.RoomWalls;
+    public const int FurnitureLayer = GameLayers.RoomProps;
+    public const int LightLayer = GameLayers.RoomLights;
 
     /// <summary>The tag of door colliders.</summary>
     public const string DoorTag = "Door";
@@ -49,7 +50,7 @@ public static class HouseBuilder
     /// <summary>Builds a parsed house (null: an empty root).</summary>
     public static House Build(HouseDescription? description, Transform? parent = null)
     {
-        var engine = parent?.GameObject.Engine ?? Shatterhouse.Engine.Engine.RequireCurrent();
+        var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
         var root = new GameObject(engine, description?.Name ?? "House", parent);
         var house = new House(root, description);
         if (description == null)
@@ -69,7 +70,7 @@ public static class HouseBuilder
     }
 
     /// <summary>Three-colour ambient from the palette and a soft fog for what lies beyond the windows.</summary>
-    private static void ApplyEnvironment(Shatterhouse.Engine.Engine engine, HouseDescription d)
+    private static void ApplyEnvironment(GameEngine engine, HouseDescription d)
     {
         var env = engine.Environment;
         env.AmbientSky = Color.Lerp(d.Palette.Ceiling, Color.FromHex(0xBFD4F0), 0.4f) * 0.5f;

@@ -12,7 +12,7 @@ namespace Shatterhouse.Content.Menu;
 /// </summary>
 public sealed class GunLooks
 {
-    private static readonly ConditionalWeakTable<Engine.Engine, GunLooks> s_perEngine = new();
+    private static readonly ConditionalWeakTable<GameEngine, GunLooks> s_perEngine = new();
 
     // Body and accent colour of each primary gun (ids 1 to 5). Guns 1 and 2 render with one
     // material; guns 3 to 5 with a body and an accent material.
@@ -73,7 +73,7 @@ public sealed class GunLooks
     public Material Detail { get; }
 
     /// <summary>The looks of the running engine, made on first use.</summary>
-    public static GunLooks For(Engine.Engine engine) => s_perEngine.GetValue(engine, static _ => new GunLooks());
+    public static GunLooks For(GameEngine engine) => s_perEngine.GetValue(engine, static _ => new GunLooks());
 
     private static Material Skin(string name, Color colour, float gloss, Texture2D? texture)
     {

@@ -169,7 +169,7 @@ public static class PropReports
 
     private static float Draw()
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         Random random;
         if (engine is { Deterministic: true })
         {

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
+using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Menu;
 
@@ -14,7 +16,6 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 {
-    public const string GameplayScene = "Gameplay";
     public const string GunSelectionTitle = "GUN SELECTION";
     public const string LevelSelectionTitle = "LEVEL SELECTION";
 
@@ -52,12 +53,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public GameObject? privacyPolicyDialog;
 
     /// <summary>Scheme and host of the store that lists the game (the store paths are appended).</summary>
-    public string storeAddress = "https://store.shatterhouse.games";
+    public string storeAddress = LinkSettings.Current.StoreAddress;
 
     /// <summary>The maker's id on the store's developer page.</summary>
-    public string developerId = "Shatterhouse Games";
+    public string developerId = LinkSettings.Current.DeveloperId;
 
-    public string privacyPolicyAddress = "https://shatterhouse.games/privacy";
+    public string privacyPolicyAddress = LinkSettings.Current.PrivacyPolicyAddress;
 
     private int _shownCash = int.MinValue;
     private bool _selectionBeforeLoading;
@@ -67,24 +68,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     GameObject? IMenuRewardReceiver.ColourSkinLock => ColourSkinLock;
 
     /// <summary>The menu controller of the loaded scenes, or null outside the menu.</summary>
-    public static MainUIController? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.Engine == Engine.Engine.Current)
-            {
-                return instance;
-            }
-
-            instance = Engine.Engine.Current?.FindObjectOfType<MainUIController>();
-            return instance;
-        }
-    }
+    public static MainUIController? Instance => CachedInstance(ref instance, includeInactive: false);
 
     /// <summary>The store page of the app.</summary>
-    public string RateUsAddress => StorePage("/store/apps/details", Application.PackageIdentifier);
+    public string RateUsAddress => LinkSettings.StorePage(storeAddress, LinkSettings.DetailsPath, Application.PackageIdentifier);
 
-    public string MoreGamesAddress => StorePage("/store/apps/developer", developerId);
+    public string MoreGamesAddress => LinkSettings.StorePage(storeAddress, LinkSettings.DeveloperPath, developerId);
 
     protected override void Awake()
     {
@@ -104,9 +93,19 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// </summary>
     public static void EnsureFirstRun()
     {
-        if (PrefsManager.getFirstTimePlay() != PrefsManager.no)
+        var firstRun = PrefsManager.getFirstTimePlay();
+        if (firstRun != PrefsManager.no)
         {
-            SeedFirstRun();
+            if (PrefsManager.HoldsProgress())
+            {
+                // Seeding would hand out the starting cash again and reset the level: keep the progress.
+                Log.Warn($"FirstTimePlayer is '{firstRun}' but the store holds progress: set to '{PrefsManager.no}', progress kept");
+                PrefsManager.setFirstTimePlay(PrefsManager.no);
+            }
+            else
+            {
+                SeedFirstRun();
+            }
         }
     }
 
@@ -124,12 +123,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
             MenuUi.Hide(levelsSelection);
         }
 
-        if (!Prefs.HasKey("Settings"))
+        if (!Prefs.HasKey(PrefsKeys.Settings))
         {
-            Prefs.SetInt("Settings", 1);
+            Prefs.SetInt(PrefsKeys.Settings, 1);
         }
 
-        ApplySettings(Prefs.GetInt("Settings"));
+        ApplySettings(Prefs.GetInt(PrefsKeys.Settings));
 
         var gun = PrefsManager.getSelectedGun();
         if (GunSkins.IsEarned(GunSkins.SilverPrefix, gun))
@@ -165,6 +164,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>A fresh store: gun 1, secondary gun 0 and level 0 owned and chosen, 5000 cash and 2 hints.</summary>
     private static void SeedFirstRun()
     {
+        // One commit: a kill half way would leave a player with guns but no cash, marked as seeded.
+        using var batch = Prefs.Batch();
         PrefsManager.setGunStatus(1, PrefsManager.unLocked);
         PrefsManager.setSecondaryStatus(0, PrefsManager.unLocked);
         PrefsManager.setCurrentLevelStatus(0, PrefsManager.unLocked);
@@ -202,7 +203,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     public void OnClickPlay()
     {
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         if (PrefsManager.getCurrentLevel() != 0)
         {
             OpenGunSelection();
@@ -216,7 +217,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     public void OnTutorial()
     {
-        Prefs.SetInt("IsFirstTime", 1);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 1);
         Instance?.loadingOn();
         LoadGameplay();
     }
@@ -267,7 +268,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     internal static void LoadGameplay()
     {
-        var load = Engine.Engine.Current?.Scenes.LoadSceneAsync(GameplayScene);
+        var load = GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
         if (load is { IsDone: true })
         {
             // Refused (the scene is not in the build; the scene manager logged why): the menu
@@ -341,17 +342,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>The close action of the page confirmations.</summary>
     public void objectDeactive(GameObject? dialog) => MenuUi.Hide(dialog);
 
-    // Without a browser the player still gets the address, to open by hand.
-    private static void OpenPage(string address)
-    {
-        if (!Application.OpenUrl(address))
-        {
-            MenuAds.ShowPopup("complete", "OPEN IN YOUR BROWSER", address);
-        }
-    }
-
-    private string StorePage(string path, string id) =>
-        string.Concat(storeAddress.TrimEnd('/'), path, "?id=", Uri.EscapeDataString(id ?? string.Empty));
+    // Refused or without a browser, the player still gets the address, to open by hand.
+    private static void OpenPage(string address) => PageOpener.Open(address);
 
     // ---------- free cash and videos ----------
 
@@ -399,8 +391,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public void OnChangeSettings(int SettingsNumber)
     {
         // Saved with the store's next save, like every write that does not go through PrefsManager.
-        Prefs.SetInt("Settings", SettingsNumber);
-        ApplySettings(Prefs.GetInt("Settings"));
+        Prefs.SetInt(PrefsKeys.Settings, SettingsNumber);
+        ApplySettings(Prefs.GetInt(PrefsKeys.Settings));
     }
 
     private void ApplySettings(int stored)

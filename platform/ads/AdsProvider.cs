@@ -1,5 +1,4 @@
 using Shatterhouse.Engine;
-using GameEngine = Shatterhouse.Engine.Engine;
 using Shatterhouse.Engine.Diagnostics;
 
 namespace Shatterhouse.Ads;

@@ -17,16 +17,25 @@ public static class DesktopHost
     public const int WindowFailed = 4;
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
-    public static int Run(Engine.Engine engine, DesktopSettings settings, string firstScene)
+    /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
+    public static int Run(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(settings);
-        if (!Display.IsAvailable(out var why))
+        if (display == null && Display.Open(out display, out var why) != DisplayStatus.Ready)
         {
             Log.Error(why);
             return WindowFailed;
         }
 
+        using (display)
+        {
+            return OpenAndRun(engine, settings, firstScene, display!);
+        }
+    }
+
+    private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
+    {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)
@@ -36,6 +45,7 @@ public static class DesktopHost
 
         RL.SetConfigFlags(flags);
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        display.Dispose();
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");
@@ -54,7 +64,7 @@ public static class DesktopHost
 
     private sealed class Loop
     {
-        private readonly Engine.Engine _engine;
+        private readonly GameEngine _engine;
         private readonly DesktopSettings _settings;
         private readonly DeviceInputMap _map;
         private readonly RaylibInputFeed _feed;
@@ -64,7 +74,7 @@ public static class DesktopHost
         private bool _focused;
         private bool _cursorCaptured;
 
-        public Loop(Engine.Engine engine, DesktopSettings settings)
+        public Loop(GameEngine engine, DesktopSettings settings)
         {
             _engine = engine;
             _settings = settings;
@@ -99,6 +109,8 @@ public static class DesktopHost
 
             var nextShot = 0;
             var fixedDelta = 1.0 / Math.Max(1, _settings.FrameRate);
+            var clock = _engine.TimeProvider;
+            var lastStamp = clock.GetTimestamp();
             var frame = 0L;
             while (true)
             {
@@ -113,7 +125,10 @@ public static class DesktopHost
                 }
 
                 _engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : RL.GetFrameTime();
+                // The real delta is wall-clock time since the previous frame, read from the engine's clock.
+                var stamp = clock.GetTimestamp();
+                var delta = _settings.FixedStep || frame == 1 ? fixedDelta : clock.GetElapsedTime(lastStamp, stamp).TotalSeconds;
+                lastStamp = stamp;
                 _engine.Step(delta);
                 AfterStep();
 

@@ -15,12 +15,12 @@ public sealed class DesktopPlatformServices : IPlatformServices
     /// <summary>Started by absolute path: a bare name would run whatever lies first on the search path or in the working folder.</summary>
     public const string DefaultBrowserLauncher = "/usr/bin/xdg-open";
 
-    private readonly Engine.Engine _engine;
+    private readonly GameEngine _engine;
     private readonly string _launcher;
     private readonly Queue<(string Path, int Scale)> _captures = new();
     private int _quality = 1;
 
-    public DesktopPlatformServices(Engine.Engine engine, string version, string packageIdentifier, string launcher = DefaultBrowserLauncher)
+    public DesktopPlatformServices(GameEngine engine, string version, string packageIdentifier, string launcher = DefaultBrowserLauncher)
     {
         _engine = engine;
         Version = version;

@@ -1,7 +1,7 @@
 namespace Shatterhouse.Engine.Audio;
 
 /// <summary>
-/// Plays a clip through the engine's <see cref="Engine.Audio"/> output. Whether it is playing is
+/// Plays a clip through the engine's <see cref="GameEngine.Audio"/> output. Whether it is playing is
 /// kept here on the real clock (sound runs on while the game is paused), so headless runs answer
 /// the same as a real device: a clip plays for its length divided by the pitch, or until stopped.
 /// One-shots overlap and do not count as playing.

@@ -6,7 +6,7 @@ namespace Shatterhouse.Engine;
 
 /// <summary>
 /// A piece of behaviour or data attached to a <see cref="GameObject"/>. The engine calls the
-/// lifecycle methods in the order documented on <see cref="Engine"/>; a method that is not
+/// lifecycle methods in the order documented on <see cref="GameEngine"/>; a method that is not
 /// overridden costs nothing per frame.
 /// </summary>
 public abstract class Component
@@ -110,25 +110,26 @@ public abstract class Component
     public static void DontDestroyOnLoad(GameObject target) => target.Engine.Scenes.KeepAcrossLoads(target);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class => Engine.RequireCurrent().FindObjectOfType<T>(includeInactive);
+        where T : class => GameEngine.RequireCurrent().FindObjectOfType<T>(includeInactive);
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
-        where T : class => Engine.RequireCurrent().FindObjectsOfType<T>(includeInactive);
+        where T : class => GameEngine.RequireCurrent().FindObjectsOfType<T>(includeInactive);
 
     /// <summary>
     /// The cached-instance lookup: returns <paramref name="cache"/> while it is alive in the running
-    /// engine, else searches the loaded scenes (inactive objects too) and caches what it finds.
+    /// engine, else searches the loaded scenes (inactive objects too unless
+    /// <paramref name="includeInactive"/> is false) and caches what it finds.
     /// </summary>
-    public static T? CachedInstance<T>(ref T? cache)
+    public static T? CachedInstance<T>(ref T? cache, bool includeInactive = true)
         where T : Component
     {
-        // An engine that has been replaced (tests run one per case) never destroys its objects.
-        if (cache != null && !cache.Destroyed && cache.GameObject.Engine == Engine.Current)
+        // A cache from another engine (an earlier test's) is never handed out, even if still alive.
+        if (cache != null && !cache.Destroyed && cache.GameObject.Engine == GameEngine.Current)
         {
             return cache;
         }
 
-        cache = Engine.Current?.FindObjectOfType<T>(includeInactive: true);
+        cache = GameEngine.Current?.FindObjectOfType<T>(includeInactive);
         return cache;
     }
 

@@ -12,11 +12,11 @@ public sealed class GameObject
     private bool _activeSelf;
 
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
-        : this(Engine.RequireCurrent(), name, parent, active)
+        : this(GameEngine.RequireCurrent(), name, parent, active)
     {
     }
 
-    public GameObject(Engine engine, string name, Transform? parent = null, bool active = true)
+    public GameObject(GameEngine engine, string name, Transform? parent = null, bool active = true)
     {
         Engine = engine;
         Name = name;
@@ -36,7 +36,7 @@ public sealed class GameObject
         ActiveInHierarchy = ComputeActiveInHierarchy();
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string Name { get; set; }
 
@@ -230,12 +230,12 @@ public sealed class GameObject
     }
 
     /// <summary>The first active object with this name in the loaded scenes.</summary>
-    public static GameObject? Find(string name) => Engine.RequireCurrent().Find(name);
+    public static GameObject? Find(string name) => GameEngine.RequireCurrent().Find(name);
 
     /// <summary>The first active object with this tag in the loaded scenes.</summary>
-    public static GameObject? FindWithTag(string tag) => Engine.RequireCurrent().FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameEngine.RequireCurrent().FindWithTag(tag);
 
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => Engine.RequireCurrent().FindAllWithTag(tag);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => GameEngine.RequireCurrent().FindAllWithTag(tag);
 
     public override string ToString() => Name;
 

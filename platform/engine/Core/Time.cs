@@ -3,7 +3,7 @@ namespace Shatterhouse.Engine;
 /// <summary>Static view of the running engine's <see cref="Clock"/> for game code.</summary>
 public static class Time
 {
-    private static Clock C => Engine.RequireCurrent().Clock;
+    private static Clock C => GameEngine.RequireCurrent().Clock;
 
     /// <summary>Game-time length of this frame (the fixed step inside fixed-step callbacks).</summary>
     public static float DeltaTime => C.DeltaTime;
@@ -26,4 +26,10 @@ public static class Time
     public static double RealNow => C.RealNow;
 
     public static long FrameCount => C.Frame;
+
+    /// <summary>The wall-clock date and time in the player's zone, from the engine's <see cref="GameEngine.TimeProvider"/>.</summary>
+    public static DateTimeOffset LocalNow => GameEngine.RequireCurrent().TimeProvider.GetLocalNow();
+
+    /// <summary>The wall-clock date and time in UTC, from the engine's <see cref="GameEngine.TimeProvider"/>.</summary>
+    public static DateTimeOffset UtcNow => GameEngine.RequireCurrent().TimeProvider.GetUtcNow();
 }

@@ -25,6 +25,13 @@ public sealed class LogBook : IDisposable
         _capacity = Math.Max(16, capacity);
     }
 
+    /// <summary>Stamps the lines of the file and the console; the engine sets its own wall clock here.</summary>
+    public TimeProvider TimeProvider
+    {
+        get;
+        set => field = value ?? TimeProvider.System;
+    } = TimeProvider.System;
+
     /// <summary>Also echo every line to standard error (handy when running from a terminal).</summary>
     public bool EchoToConsole { get; set; }
 
@@ -58,7 +65,7 @@ public sealed class LogBook : IDisposable
             _lines.Add(message);
             if (_file != null || EchoToConsole)
             {
-                var stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelTag(level)} {message}";
+                var stamped = $"{TimeProvider.GetLocalNow():yyyy-MM-dd HH:mm:ss.fff} {LevelTag(level)} {message}";
                 try
                 {
                     _file?.WriteLine(stamped);

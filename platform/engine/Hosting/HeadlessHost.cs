@@ -7,31 +7,40 @@ namespace Shatterhouse.Engine.Hosting;
 /// Runs the engine without a window: a temporary store, a fake real clock and a fixed frame
 /// delta, so that "15 seconds of game time" is 900 frames computed in milliseconds and every run
 /// repeats. Tests register scenes, load one, feed input, step frames and read the log.
+/// The wall clock is the <see cref="TimeProvider"/> given to the host (a test moves it itself), or
+/// else a <see cref="HeadlessTimeProvider"/> that the host moves by the frame delta every frame.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsFolder;
+    private readonly HeadlessTimeProvider? _ownClock;
 
     /// <param name="dataDirectory">Folder of the store and log; a fresh temporary folder when null.</param>
     /// <param name="frameDelta">Real seconds per frame (1/60 by default).</param>
-    public HeadlessHost(string? dataDirectory = null, float frameDelta = 1f / 60f)
+    /// <param name="timeProvider">The wall clock of the run; a <see cref="HeadlessTimeProvider"/> that follows the frames when null.</param>
+    public HeadlessHost(string? dataDirectory = null, float frameDelta = 1f / 60f, TimeProvider? timeProvider = null)
     {
+        _ownClock = timeProvider == null ? new HeadlessTimeProvider() : null;
+        TimeProvider = timeProvider ?? _ownClock!;
         _ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shatterhouse-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         FrameDelta = frameDelta;
         var log = new LogBook();
         var paths = DataPaths.Under(DataDirectory);
-        var store = KeyValueStore.Open(paths.Saves, log);
+        var store = KeyValueStore.Open(paths.Saves, log, TimeProvider);
         // Headless runs repeat exactly: physics takes its deterministic solver.
-        Engine = new Engine(new EngineOptions { Log = log, Paths = paths, Store = store }) { Deterministic = true };
+        Engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = TimeProvider }) { Deterministic = true };
         Platform = new HeadlessPlatformServices(Engine);
         Engine.Platform = Platform;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The wall clock of the run (also <c>Engine.TimeProvider</c>).</summary>
+    public TimeProvider TimeProvider { get; }
 
     /// <summary>Real seconds that one <see cref="Step"/> advances.</summary>
     public float FrameDelta { get; set; }
@@ -69,7 +78,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.Step(FrameDelta);
+            StepOnce();
         }
     }
 
@@ -86,10 +95,16 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Engine.Step(FrameDelta);
+            StepOnce();
         }
 
         return condition();
+    }
+
+    private void StepOnce()
+    {
+        _ownClock?.Advance(TimeSpan.FromSeconds(FrameDelta));
+        Engine.Step(FrameDelta);
     }
 
     public int FramesFor(float seconds) => (int)Math.Ceiling((seconds / FrameDelta) - 1e-4);

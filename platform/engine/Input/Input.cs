@@ -5,7 +5,7 @@ namespace Shatterhouse.Engine;
 /// <summary>Static view of the running engine's <see cref="InputState"/> for game code.</summary>
 public static class Input
 {
-    private static InputState S => Engine.RequireCurrent().Input;
+    private static InputState S => GameEngine.RequireCurrent().Input;
 
     public static bool GetKey(Key key) => S.GetKey(key);
 

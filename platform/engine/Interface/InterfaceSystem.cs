@@ -14,11 +14,15 @@ namespace Shatterhouse.Engine.Interface;
 /// </summary>
 public sealed class InterfaceSystem : IEngineSystem
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<Canvas> _sorted = new();
     private readonly List<Graphic> _draw = new();
     private readonly List<Graphic> _raycast = new();
     private readonly PointerEventData _data = new();
+    private readonly List<Shortcut> _shortcuts = new();
+    private int _visitOrder;
+    private int _topLayerStart;
+    private long _layoutStamp;
     private ITextMeasurer _measurer = new EstimateTextMeasurer();
 
     private bool _pressed;
@@ -30,13 +34,13 @@ public sealed class InterfaceSystem : IEngineSystem
     private Component? _dragHandler;
     private Component? _hoverHandler;
 
-    internal InterfaceSystem(Engine engine)
+    internal InterfaceSystem(GameEngine engine)
     {
         _engine = engine;
     }
 
     /// <summary>The interface of the running engine.</summary>
-    public static InterfaceSystem? Current => Engine.Current?.Interface;
+    public static InterfaceSystem? Current => GameEngine.Current?.Interface;
 
     /// <summary>Pixels the pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -77,6 +81,68 @@ public sealed class InterfaceSystem : IEngineSystem
         return null;
     }
 
+    /// <summary>
+    /// The drawing-order position where the topmost interactive layer begins at the last layout:
+    /// the last element that takes the whole screen's pointer (0 when none does).
+    /// </summary>
+    internal int TopLayerStart => _topLayerStart;
+
+    internal void AddShortcut(Shortcut shortcut) => _shortcuts.Add(shortcut);
+
+    internal void RemoveShortcut(Shortcut shortcut) => _shortcuts.Remove(shortcut);
+
+    void IEngineSystem.FrameStart()
+    {
+        // Shortcuts are judged on the interface as it stands when the frame begins, so that what
+        // this frame's callbacks open or close does not hand the same key press to a second screen.
+        var input = _engine.Input;
+        var any = false;
+        for (var i = 0; i < _shortcuts.Count; i++)
+        {
+            if (_shortcuts[i].IsTriggered(input))
+            {
+                any = true;
+                break;
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        Layout();
+        var frame = _engine.Clock.Frame;
+        for (var i = 0; i < _shortcuts.Count; i++)
+        {
+            var s = _shortcuts[i];
+            if (!s.IsTriggered(input) || !IsOnTop(s))
+            {
+                continue;
+            }
+
+            var topmost = true;
+            for (var j = 0; j < _shortcuts.Count; j++)
+            {
+                var other = _shortcuts[j];
+                if (j != i && other.IsTriggered(input) && other.SharesTrigger(s) && IsOnTop(other)
+                    && (other.LayoutOrder > s.LayoutOrder || (other.LayoutOrder == s.LayoutOrder && j > i)))
+                {
+                    topmost = false;
+                    break;
+                }
+            }
+
+            if (topmost)
+            {
+                s.ArmedFrame = frame;
+            }
+        }
+    }
+
+    private bool IsOnTop(Shortcut s) =>
+        s.LayoutStamp == _layoutStamp && s.LayoutInteractable && s.LayoutOrder >= _topLayerStart && s.IsActiveAndEnabled;
+
     void IEngineSystem.FrameEnd()
     {
         Layout();
@@ -98,6 +164,9 @@ public sealed class InterfaceSystem : IEngineSystem
         _draw.Clear();
         _raycast.Clear();
         _sorted.Clear();
+        _visitOrder = 0;
+        _topLayerStart = 0;
+        _layoutStamp++;
         var canvases = _engine.Render.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -114,6 +183,12 @@ public sealed class InterfaceSystem : IEngineSystem
             var scale = canvas.ScaleFactor;
             Visit(canvas.GameObject, canvas.UnitRect(scale), canvas.Mapping(scale), 1f, true, true, isRoot: true);
         }
+    }
+
+    private bool CoversScreen(Rect r)
+    {
+        var screen = _engine.Screen;
+        return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= screen.Width - 0.5f && r.Y + r.Height >= screen.Height - 0.5f;
     }
 
     private void Insert(Canvas c)
@@ -166,6 +241,7 @@ public sealed class InterfaceSystem : IEngineSystem
         }
 
         var screenRect = map.Apply(rect);
+        var order = ++_visitOrder;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -185,11 +261,22 @@ public sealed class InterfaceSystem : IEngineSystem
                 if (g.RaycastTarget && blocks)
                 {
                     _raycast.Add(g);
+                    if (CoversScreen(screenRect))
+                    {
+                        // Takes every click: whatever was drawn before it is behind a modal layer.
+                        _topLayerStart = order;
+                    }
                 }
             }
             else if (c is Selectable s)
             {
                 s.RefreshGroups(interactable);
+            }
+            else if (c is Shortcut shortcut)
+            {
+                shortcut.LayoutOrder = order;
+                shortcut.LayoutStamp = _layoutStamp;
+                shortcut.LayoutInteractable = interactable;
             }
         }
 

@@ -35,7 +35,7 @@ public sealed class ScreenMetrics
 /// <summary>Static view of the running engine's <see cref="ScreenMetrics"/> for game code.</summary>
 public static class Screen
 {
-    public static int Width => Engine.RequireCurrent().Screen.Width;
+    public static int Width => GameEngine.RequireCurrent().Screen.Width;
 
-    public static int Height => Engine.RequireCurrent().Screen.Height;
+    public static int Height => GameEngine.RequireCurrent().Screen.Height;
 }

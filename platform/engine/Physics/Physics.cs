@@ -5,7 +5,7 @@ namespace Shatterhouse.Engine;
 /// <summary>Static front of the running engine's <see cref="PhysicsWorld"/> for game code.</summary>
 public static class Physics
 {
-    private static PhysicsWorld W => PhysicsWorld.For(Engine.RequireCurrent());
+    private static PhysicsWorld W => PhysicsWorld.For(GameEngine.RequireCurrent());
 
     public static Vector3 Gravity
     {

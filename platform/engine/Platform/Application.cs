@@ -9,7 +9,7 @@ public static class Application
     /// <summary>The <see cref="SleepTimeout"/> value that leaves dimming to the system.</summary>
     public const int SleepSystemSetting = -2;
 
-    private static IPlatformServices P => Engine.RequireCurrent().Platform;
+    private static IPlatformServices P => GameEngine.RequireCurrent().Platform;
 
     public static string Version => P.Version;
 

@@ -7,12 +7,12 @@ namespace Shatterhouse.Engine;
 /// </summary>
 public sealed class HeadlessPlatformServices : IPlatformServices
 {
-    private readonly Engine? _engine;
+    private readonly GameEngine? _engine;
     private readonly List<string> _openedUrls = new();
     private readonly List<string> _captures = new();
     private int _quality = 1;
 
-    public HeadlessPlatformServices(Engine? engine = null)
+    public HeadlessPlatformServices(GameEngine? engine = null)
     {
         _engine = engine;
     }

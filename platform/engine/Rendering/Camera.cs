@@ -19,7 +19,7 @@ public sealed class Camera : Component, IRegistryMember
     internal long JoinOrder;
 
     /// <summary>The main camera of the running engine (see <see cref="RenderWorld.MainCamera"/>).</summary>
-    public static Camera? Main => Engine.Current?.Render.MainCamera;
+    public static Camera? Main => GameEngine.Current?.Render.MainCamera;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

@@ -3,13 +3,13 @@ namespace Shatterhouse.Engine.Rendering;
 /// <summary>
 /// The scene-wide look: sky, three-colour ambient light (sky above, equator at the horizon, ground
 /// below, blended by the surface normal) and linear fog. Each scene has its own, set by its
-/// builder, so a scene load starts from that scene's settings; <see cref="Engine.Environment"/> is
+/// builder, so a scene load starts from that scene's settings; <see cref="GameEngine.Environment"/> is
 /// the active scene's.
 /// </summary>
 public sealed class RenderEnvironment
 {
     /// <summary>The environment of the running engine's active scene.</summary>
-    public static RenderEnvironment Current => Engine.RequireCurrent().Environment;
+    public static RenderEnvironment Current => GameEngine.RequireCurrent().Environment;
 
     public Color SkyTop { get; set; } = new(0.35f, 0.55f, 0.85f);
 

@@ -10,13 +10,13 @@ namespace Shatterhouse.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<string> _buildList = new();
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
     private SceneLoadOperation? _pending;
     private Scene? _building;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         _engine = engine;
         ActiveScene = new Scene("Untitled", -1) { IsLive = true };
@@ -202,6 +202,31 @@ public sealed class SceneManager
         Log.Info($"Scene loaded: {scene.Name}");
         _engine.NotifySceneChanged(scene);
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>
+    /// Ends every scene when the engine shuts down: a load in progress is dropped (its objects never
+    /// woke), then the active scene's objects and last the ones kept across loads get their disable
+    /// and destroy callbacks, as in a scene switch. Objects made during those callbacks stay asleep.
+    /// </summary>
+    internal void EndAll()
+    {
+        if (_pending != null)
+        {
+            Abandon(_pending);
+            _pending = null;
+        }
+
+        foreach (var scene in (Scene[])[ActiveScene, PersistentScene])
+        {
+            var roots = new List<GameObject>(scene.RootObjects);
+            foreach (var go in roots)
+            {
+                _engine.DestroyNow(go);
+            }
+
+            scene.IsLive = false;
+        }
     }
 
     private static void Abandon(SceneLoadOperation op)

@@ -15,14 +15,14 @@ public sealed class Scheduler
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> s_calls = new();
     private static readonly ConcurrentDictionary<(Type, string), Func<Component, IEnumerator>?> s_routines = new();
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly List<TimerEntry> _timers = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _startedThisPass = new();
     private long _sequence;
     private bool _runningRoutines;
 
-    internal Scheduler(Engine engine)
+    internal Scheduler(GameEngine engine)
     {
         _engine = engine;
     }
@@ -293,6 +293,12 @@ public sealed class Scheduler
             {
                 Log.Error($"Routine {r.Name ?? top.GetType().Name} failed: {ex}");
                 r.Finish();
+                return;
+            }
+
+            // The step may have stopped this very routine (its owner stopping all of its routines).
+            if (r.IsDone)
+            {
                 return;
             }
 

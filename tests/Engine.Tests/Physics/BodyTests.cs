@@ -1,6 +1,6 @@
 using System.Numerics;
 using Xunit;
-using static Shatterhouse.Engine.Tests.PhysicsScene;
+using static Shatterhouse.Engine.Tests.Support.PhysicsScene;
 
 namespace Shatterhouse.Engine.Tests;
 
@@ -187,7 +187,7 @@ public sealed class BodyTests
     [InlineData(false)]
     public void The_physics_world_takes_the_engine_s_repeatability(bool deterministic)
     {
-        using var engine = new Shatterhouse.Engine.Engine { Deterministic = deterministic };
+        using var engine = new Shatterhouse.Engine.GameEngine { Deterministic = deterministic };
         Assert.Equal(deterministic, PhysicsWorld.For(engine).Deterministic);
     }
 
