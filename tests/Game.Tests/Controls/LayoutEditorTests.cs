@@ -293,6 +293,26 @@ public sealed class DragThresholdTests
         Assert.Equal(pixels, host.Engine.Interface.DragThreshold);
     }
 
+    [Theory]
+    [InlineData(0, 320f)]
+    [InlineData(100, 0f)]
+    [InlineData(100, float.NaN)]
+    public void A_reference_or_screen_density_that_is_not_positive_keeps_the_threshold(int referenceDpi, float dpi)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Interface.DragThreshold = 13f;
+        uiSCrollerAdjustment? adjust = null;
+        host.Register("D", _ => adjust = new GameObject("D").AddComponent<uiSCrollerAdjustment>(a =>
+        {
+            a.eventSystem = host.Engine.Interface;
+            a.referenceDPI = referenceDpi;
+            a.runOnAwake = false;
+        }));
+        host.Load("D");
+        adjust!.UpdatePixelDrag(dpi);
+        Assert.Equal(13f, host.Engine.Interface.DragThreshold);
+    }
+
     [Fact]
     public void Without_an_event_system_the_threshold_stays_and_a_warning_is_logged()
     {
