@@ -23,14 +23,26 @@ public static class GameplayScene
     private static LevelCatalog? s_catalog;
 
     /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
-    public static LevelCatalog Catalog => s_catalog ??= LevelCatalog.Load(LevelCatalog.DefaultFolder);
+    public static LevelCatalog Catalog => s_catalog ??= LoadShipped();
 
     /// <summary>Adds "Gameplay" to the build list; reads the house files, and the level files when none are given.</summary>
     public static void Register(SceneManager scenes, LevelCatalog? catalog = null)
     {
-        s_catalog = catalog ?? LevelCatalog.Load(LevelCatalog.DefaultFolder);
         HouseLibrary.LoadAll();
+        s_catalog = catalog ?? LoadShipped();
         scenes.Register(SceneNames.Gameplay, Build);
+    }
+
+    private static LevelCatalog LoadShipped() => LoadLevels(LevelCatalog.DefaultFolder);
+
+    /// <summary>
+    /// Reads the level files of <paramref name="folder"/> after the houses, so a level that names a
+    /// house no file provides is refused with the levels (and another level is played).
+    /// </summary>
+    public static LevelCatalog LoadLevels(string folder)
+    {
+        HouseLibrary.EnsureLoaded();
+        return LevelCatalog.Load(folder, new HashSet<string>(HouseLibrary.Names, StringComparer.OrdinalIgnoreCase));
     }
 
     /// <summary>
