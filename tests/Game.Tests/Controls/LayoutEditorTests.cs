@@ -4,6 +4,7 @@ using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Tests.Support;
 using Shatterhouse.Game.Tutorials;
 using Shatterhouse.Touch;
 
@@ -78,8 +79,8 @@ public sealed class LayoutEditorTests : IDisposable
             };
         }
 
-        var size = UiKit.Slider(Content.Ui.Palette.HudStyle, "Size", edit.Transform, UiKit.Top, UiKit.Top, Vector2.Zero, new Vector2(200f, 14f), new Vector2(20f, 14f));
-        var fade = UiKit.Slider(Content.Ui.Palette.HudStyle, "Fade", edit.Transform, UiKit.Top, UiKit.Top, new Vector2(0f, -40f), new Vector2(200f, 14f), new Vector2(20f, 14f));
+        var size = UiKit.Slider(global::Shatterhouse.Content.Ui.Palette.HudStyle, "Size", edit.Transform, UiKit.Top, UiKit.Top, Vector2.Zero, new Vector2(200f, 14f), new Vector2(20f, 14f));
+        var fade = UiKit.Slider(global::Shatterhouse.Content.Ui.Palette.HudStyle, "Fade", edit.Transform, UiKit.Top, UiKit.Top, new Vector2(0f, -40f), new Vector2(200f, 14f), new Vector2(20f, 14f));
         size.MinValue = 0.5f;
         size.MaxValue = 2f;
         new GameObject("Editor").AddComponent<UICustomization>(u =>
@@ -102,23 +103,7 @@ public sealed class LayoutEditorTests : IDisposable
 
     private static Color HandleImage(int n) => UICustomization.SavedImage(Handle(n))!.Color;
 
-    private void Drag(RectTransform handle, Vector2 by, int frames = 10)
-    {
-        _host.Engine.Interface.Layout();
-        var start = handle.ScreenRect.Center;
-        _host.Input.SetPointerPosition(start);
-        _host.Step();
-        _host.Input.SetPointerButton(PointerButton.Left, true);
-        _host.Step();
-        for (var i = 1; i <= frames; i++)
-        {
-            _host.Input.SetPointerPosition(start + (by * i / frames));
-            _host.Step();
-        }
-
-        _host.Input.SetPointerButton(PointerButton.Left, false);
-        _host.Step();
-    }
+    private void Drag(RectTransform handle, Vector2 by) => _host.Drag(handle, by);
 
     [Fact]
     public void Open_pauses_and_swaps_canvases_and_a_saved_layout_returns_at_the_next_start_with_its_opacity_on_the_first_six_only()

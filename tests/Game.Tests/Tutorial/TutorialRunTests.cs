@@ -101,20 +101,7 @@ public sealed class TutorialRunTests : IDisposable
         Assert.True(editor.IsOpen);
         var handle = editor.Handle(2)!;
         var from = handle.AnchoredPosition;
-        host.Engine.Interface.Layout();
-        var start = handle.ScreenRect.Center;
-        host.Input.SetPointerPosition(start);
-        host.Step();
-        host.Input.SetPointerButton(PointerButton.Left, true);
-        host.Step();
-        for (var i = 1; i <= 10; i++)
-        {
-            host.Input.SetPointerPosition(start + new Vector2(-12f * i, -6f * i));
-            host.Step();
-        }
-
-        host.Input.SetPointerButton(PointerButton.Left, false);
-        host.Step();
+        host.Drag(handle, new Vector2(-120f, -60f));
         Assert.Equal(TutorialBuilder.SaveStep, tutorial.TutorialNum);
         Assert.NotEqual(from, handle.AnchoredPosition);
         Assert.Equal(0, host.Store.GetInt(PrefsKeys.IsPositionChanged));
