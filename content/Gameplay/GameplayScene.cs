@@ -9,6 +9,8 @@ using Shatterhouse.Fps;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 
+using Shatterhouse.Content.Ui;
+
 namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
@@ -62,6 +64,7 @@ public static class GameplayScene
         var refereeObject = new GameObject("LevelsController");
         var controller = refereeObject.AddComponent<LevelsController>();
         var hud = HudBuilder.Build(controller, GameplayAssets.Click);
+        ScreenshotKeys.Add(hud.LevelsHud);
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
