@@ -7,6 +7,7 @@ using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Raylib;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.App;
 
@@ -86,10 +87,13 @@ public static class GameApp
         {
             // Straight into a level: the level is stored and the tutorial skipped, as the menu's
             // level buttons do.
-            PrefsManager.setCurrentLevel(level - 1);
-            Prefs.SetInt("IsFirstTime", 0);
-            Prefs.Save();
-            first = options.Scene ?? GameplayScene.SceneName;
+            using (Prefs.Batch())
+            {
+                PrefsManager.setCurrentLevel(level - 1);
+                Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
+            }
+
+            first = options.Scene ?? SceneNames.Gameplay;
         }
 
         if (first == null || engine.Scenes.IndexOf(first) < 0)

@@ -5,7 +5,7 @@ using Shatterhouse.Engine.Rendering;
 
 namespace Shatterhouse.Content;
 
-/// <summary>Small builders the scene code shares: props from primitives, lights, a camera, canvases and widgets.</summary>
+/// <summary>Small builders the scene code shares: props from primitives, lights and a camera (widgets come from <see cref="UiKit"/>).</summary>
 public static class SceneKit
 {
     public static GameObject Prop(string name, Mesh mesh, Material material, Vector3 position, Vector3? euler = null, Transform? parent = null, bool isStatic = false, int layer = 0)
@@ -60,53 +60,5 @@ public static class SceneKit
             l.Intensity = intensity;
             l.Range = range;
         });
-    }
-
-    public static Canvas Canvas(string name, int sortOrder = 0)
-    {
-        var go = new GameObject(name);
-        return go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
-    }
-
-    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent (0,0 bottom left), pivoted there too.</summary>
-    public static RectTransform Rect(GameObject go, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        return go.AddComponent<RectTransform>(rt =>
-        {
-            rt.Anchor = anchor;
-            rt.Pivot = anchor;
-            rt.AnchoredPosition = position;
-            rt.SizeDelta = size;
-        });
-    }
-
-    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var go = new GameObject(name, parent);
-        Rect(go, anchor, position, size);
-        return go.AddComponent<Image>(i => i.Color = color);
-    }
-
-    public static Text Label(string name, Transform parent, string content, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>(rt => rt.Stretch());
-        return go.AddComponent<Text>(t =>
-        {
-            t.Content = content;
-            t.FontSize = fontSize;
-            t.Color = color;
-            t.Alignment = alignment;
-            t.Bold = bold;
-        });
-    }
-
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Action onClick)
-    {
-        var panel = Panel(name, parent, anchor, position, size, color);
-        Label(name + " Label", panel.Transform, caption, size.Y * 0.42f, Color.White, bold: true);
-        var button = panel.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        return button;
     }
 }

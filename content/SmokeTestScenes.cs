@@ -61,16 +61,20 @@ public static class SmokeTestScenes
         var box = Prop("Red Box", Mesh.Box(1.2f, 1.2f, 1.2f), Paint("Red Box", BoxColor), new Vector3(0f, 1f, -4f));
         box.AddComponent<SmokeProbe>();
 
-        var canvas = Canvas("Smoke Canvas");
-        var panel = Panel("Label Panel", canvas.Transform, new Vector2(0f, 1f), new Vector2(PanelPixels.X, -PanelPixels.Y), PanelPixels.Size, PanelColor);
-        Label("Label", panel.Transform, "SMOKE TEST", 56f, Color.Black, bold: true);
-        Button(
+        var style = UiStyle.Plain with { CaptionBold = true };
+        var canvas = UiKit.Canvas("Smoke Canvas", 0);
+        var panel = UiKit.Panel("Label Panel", canvas.Transform, UiKit.TopLeft, UiKit.TopLeft, new Vector2(PanelPixels.X, -PanelPixels.Y), PanelPixels.Size, PanelColor);
+        UiKit.Label(style, "Label", panel.Transform, "SMOKE TEST", 56f, UiKit.Centre, UiKit.Centre, Vector2.Zero, PanelPixels.Size, color: Color.Black, bold: true);
+        UiKit.Button(
+            style,
             "Smoke Button",
             canvas.Transform,
-            new Vector2(0.5f, 0f),
+            "Click me",
+            ButtonPixels.Size.Y * 0.42f,
+            UiKit.Bottom,
+            UiKit.Bottom,
             new Vector2(0f, 720f - ButtonPixels.YMax),
             ButtonPixels.Size,
-            "Click me",
             new Color(0.95f, 0.55f, 0.15f),
             () => Log.Info(ButtonLogLine));
     }

@@ -6,6 +6,7 @@ using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Boot;
 
@@ -15,10 +16,8 @@ namespace Shatterhouse.Content.Boot;
 /// </summary>
 public static class BootScene
 {
-    public const string Name = "Splash";
-
     /// <summary>The scene the run continues with.</summary>
-    public static string NextSceneName { get; set; } = "Main";
+    public static string NextSceneName { get; set; } = SceneNames.Main;
 
     /// <summary>Popups draw over every game dialog, under the video overlay.</summary>
     public const int PopupSortOrder = 20000;
@@ -28,16 +27,16 @@ public static class BootScene
         var ads = new GameObject("AdsManager");
         ads.AddComponent<AdsManager>(m => m.nextSceneName = NextSceneName);
         BuildPopup();
-        RewardedVideoOverlay.Build(GameEngine.RequireCurrent());
+        RewardedVideoOverlay.Build(GameEngine.RequireCurrent(), Palette.VideoStyle);
     }
 
     /// <summary>The message popup with its "complete" and "fail" panels.</summary>
     public static GenericPopup BuildPopup()
     {
-        var root = DialogWidgets.Canvas("GenericPopup", PopupSortOrder);
+        var root = UiKit.Canvas("GenericPopup", PopupSortOrder).GameObject;
         var source = root.AddComponent<AudioSource>();
-        var complete = Panel(root.Transform, "complete", DialogWidgets.TitleColor, Chime("popup-complete", 660f, 990f), withConfetti: true);
-        var fail = Panel(root.Transform, "fail", new Color(1f, 0.45f, 0.4f), Chime("popup-fail", 440f, 330f), withConfetti: false);
+        var complete = Panel(root.Transform, "complete", Palette.Popup.TitleColor, Chime("popup-complete", 660f, 990f), withConfetti: true);
+        var fail = Panel(root.Transform, "fail", Palette.Popup.FailTitle, Chime("popup-fail", 440f, 330f), withConfetti: false);
         return root.AddComponent<GenericPopup>(p =>
         {
             p.startAudioSource = source;
@@ -47,11 +46,12 @@ public static class BootScene
 
     private static Popup Panel(Transform parent, string name, Color headingColor, AudioClip clip, bool withConfetti)
     {
-        var panel = DialogWidgets.Backdrop("Popup " + name, parent, active: true);
-        var box = DialogWidgets.Panel("Box", panel.Transform, new Vector2(620f, 340f));
-        var heading = DialogWidgets.Label("Heading", box.Transform, string.Empty, 40f, new Vector2(0f, 105f), color: headingColor);
-        var description = DialogWidgets.Label("Description", box.Transform, string.Empty, 28f, new Vector2(0f, 10f), new Vector2(560f, 110f));
-        var ok = DialogWidgets.Button("Ok", box.Transform, "OK", new Vector2(0f, -110f));
+        var style = Palette.PopupStyle;
+        var panel = UiKit.FillPanel("Popup " + name, parent, style.Backdrop).GameObject;
+        var box = UiKit.Panel("Box", panel.Transform, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(620f, 340f), style.Panel);
+        var heading = UiKit.Label(style, "Heading", box.Transform, string.Empty, style.TitleSize, UiKit.Centre, UiKit.Centre, new Vector2(0f, 105f), new Vector2(600f, 64f), color: headingColor);
+        var description = UiKit.Label(style, "Description", box.Transform, string.Empty, style.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(560f, 110f));
+        var ok = UiKit.Button(style, "Ok", box.Transform, "OK", style.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(0f, -110f), new Vector2(220f, 64f));
         Shortcut.For(ok, Key.Return);
         Shortcut.For(ok, Key.Escape);
 
@@ -59,13 +59,7 @@ public static class BootScene
         if (withConfetti)
         {
             // A one-time celebration strip over the first congratulation of the run.
-            confetti = new GameObject("Confetti", box.Transform, active: false);
-            confetti.AddComponent<RectTransform>(r =>
-            {
-                r.SizeDelta = new Vector2(620f, 24f);
-                r.AnchoredPosition = new Vector2(0f, 182f);
-            });
-            confetti.AddComponent<Image>(i => i.Color = new Color(1f, 0.8f, 0.2f));
+            confetti = UiKit.Panel("Confetti", box.Transform, UiKit.Centre, UiKit.Centre, new Vector2(0f, 182f), new Vector2(620f, 24f), Palette.Popup.Confetti, active: false).GameObject;
         }
 
         return new Popup

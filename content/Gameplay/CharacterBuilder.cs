@@ -3,14 +3,13 @@ using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>People of a level: a capsule body and a sphere head (the head-marked part) on layer 13.</summary>
 public static class CharacterBuilder
 {
-    public const int CharacterLayer = 13;
-
     private static readonly Color FriendlyShirt = Color.FromHex(0x3D8FD1);
     private static readonly Color ZombieShirt = Color.FromHex(0x6E8B3D);
     private static readonly Color NeighborShirt = Color.FromHex(0x8C2F39);
@@ -53,11 +52,11 @@ public static class CharacterBuilder
 
     public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, Action<Character>? init = null)
     {
-        var root = new GameObject(name, parent) { Layer = CharacterLayer };
+        var root = new GameObject(name, parent) { Layer = GameLayers.Targets };
         root.Transform.LocalPosition = feet;
         root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
 
-        var body = new GameObject("Body", root.Transform) { Layer = CharacterLayer, Tag = "Flesh" };
+        var body = new GameObject("Body", root.Transform) { Layer = GameLayers.Targets, Tag = "Flesh" };
         body.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
         body.AddComponent<CapsuleCollider>(c =>
         {
@@ -65,18 +64,18 @@ public static class CharacterBuilder
             c.Height = 1.5f;
         });
         body.AddComponent<BodyPart>();
-        Shapes.Visual("Torso", body.Transform, Mesh.Capsule(0.26f, 1.5f), Vector3.Zero, shirt, CharacterLayer);
+        Shapes.Visual("Torso", body.Transform, Mesh.Capsule(0.26f, 1.5f), Vector3.Zero, shirt, GameLayers.Targets);
 
-        var head = new GameObject("Head", root.Transform) { Layer = CharacterLayer, Tag = "Flesh" };
+        var head = new GameObject("Head", root.Transform) { Layer = GameLayers.Targets, Tag = "Flesh" };
         head.Transform.LocalPosition = new Vector3(0f, 1.64f, 0f);
         head.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
         head.AddComponent<BodyPart>(b => b.isHead = true);
-        Shapes.Visual("Face", head.Transform, Mesh.Sphere(0.15f), Vector3.Zero, skin, CharacterLayer);
+        Shapes.Visual("Face", head.Transform, Mesh.Sphere(0.15f), Vector3.Zero, skin, GameLayers.Targets);
 
         return root.AddComponent<Character>(c =>
         {
             // Blows stop at the house's walls.
-            c.blockingLayers = 1 << Shapes.WallsLayer;
+            c.blockingLayers = 1 << GameLayers.RoomWalls;
             init?.Invoke(c);
         });
     }

@@ -4,8 +4,8 @@ using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Levels;
-using Shatterhouse.Touch;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -31,16 +31,16 @@ internal static class HudBuilder
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 10);
         var canvas = canvasObject.Transform;
 
-        var hudRoot = Widgets.Fill("LevelsHud", canvas, active: false);
+        var hudRoot = UiKit.Fill("LevelsHud", canvas, active: false);
         var hud = hudRoot.Transform;
 
         // Wave, targets and time, top left.
-        var counters = Widgets.Panel("Counters", hud, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(230f, 124f), Widgets.HudPanel);
+        var counters = UiKit.Panel("Counters", hud, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(230f, 124f), Palette.Hud.CounterPanel);
         Text Counter(string caption, int row)
         {
             var y = -24f - (row * 38f);
-            Widgets.Label(caption + "Caption", counters.Transform, caption, Widgets.Small, new Vector2(0f, 1f), new Vector2(70f, y), new Vector2(120f, 34f), TextAnchor.MiddleLeft);
-            return Widgets.Label(caption + "Value", counters.Transform, "0", Widgets.Body, new Vector2(1f, 1f), new Vector2(-60f, y), new Vector2(100f, 34f), TextAnchor.MiddleRight, Widgets.Accent);
+            UiKit.Label(Palette.HudStyle, caption + "Caption", counters.Transform, caption, Palette.Small, new Vector2(0f, 1f), UiKit.Centre, new Vector2(70f, y), new Vector2(120f, 34f), TextAnchor.MiddleLeft);
+            return UiKit.Label(Palette.HudStyle, caption + "Value", counters.Transform, "0", Palette.Body, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-60f, y), new Vector2(100f, 34f), TextAnchor.MiddleRight, Palette.Hud.Accent);
         }
 
         var waveText = Counter("WAVE", 0);
@@ -48,130 +48,117 @@ internal static class HudBuilder
         var timeText = Counter("TIME", 2);
 
         // Crosshair: four short bars around the centre.
-        var cross = Widgets.Node("Crosshair", hud, Centre, Centre, Vector2.Zero, new Vector2(40f, 40f));
+        var cross = UiKit.Node("Crosshair", hud, Centre, Centre, Vector2.Zero, new Vector2(40f, 40f));
         foreach (var (offset, size) in new[]
                  {
                      (new Vector2(0f, 11f), new Vector2(3f, 12f)), (new Vector2(0f, -11f), new Vector2(3f, 12f)),
                      (new Vector2(11f, 0f), new Vector2(12f, 3f)), (new Vector2(-11f, 0f), new Vector2(12f, 3f)),
                  })
         {
-            var bar = Widgets.Panel("Bar", cross.Transform, Centre, Centre, offset, size, Widgets.TextColor);
+            var bar = UiKit.Panel("Bar", cross.Transform, Centre, Centre, offset, size, Palette.Hud.TextColor);
             bar.RaycastTarget = false;
         }
 
         // Pause and hint, top right (their actions belong to the pause and hint features).
-        Widgets.Button("PauseButton", hud, "II", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(64f, 64f), null);
-        var hintButton = Widgets.Button("HintButton", hud, string.Empty, new Vector2(1f, 1f), new Vector2(-130f, -50f), new Vector2(64f, 64f), null);
+        UiKit.Button(Palette.HudStyle, "PauseButton", hud, "II", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-50f, -50f), new Vector2(64f, 64f), null, null);
+        var hintButton = UiKit.Button(Palette.HudStyle, "HintButton", hud, string.Empty, null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-130f, -50f), new Vector2(64f, 64f), null, null);
         AutoShootToggle(hud);
-        var hintFill = Widgets.Panel("HintFill", hintButton.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(56f, 6f), Widgets.Accent);
+        var hintFill = UiKit.Panel("HintFill", hintButton.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(56f, 6f), Palette.Hud.Accent);
         hintFill.Type = ImageType.Filled;
         hintFill.FillAmount = 1f;
-        Widgets.Label("HintIcon", hintButton.Transform, "?", Widgets.Title, Centre, new Vector2(0f, 4f), new Vector2(60f, 60f));
-        var hintCount = Widgets.Label("HintCount", hintButton.Transform, "1", Widgets.Small, new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(30f, 24f), color: Widgets.Accent);
-        var hintTimer = Widgets.Label("HintTimer", hintButton.Transform, string.Empty, Widgets.Small, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(60f, 24f));
-        var hintVideo = Widgets.Panel("HintVideoMark", hintButton.Transform, new Vector2(0f, 1f), Centre, new Vector2(8f, -8f), new Vector2(22f, 16f), Color.FromHex(0xD94141), active: false);
+        UiKit.Label(Palette.HudStyle, "HintIcon", hintButton.Transform, "?", Palette.Title, Centre, UiKit.Centre, new Vector2(0f, 4f), new Vector2(60f, 60f));
+        var hintCount = UiKit.Label(Palette.HudStyle, "HintCount", hintButton.Transform, "1", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-6f, -6f), new Vector2(30f, 24f), color: Palette.Hud.Accent);
+        var hintTimer = UiKit.Label(Palette.HudStyle, "HintTimer", hintButton.Transform, string.Empty, Palette.Small, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, -18f), new Vector2(60f, 24f));
+        var hintVideo = UiKit.Panel("HintVideoMark", hintButton.Transform, new Vector2(0f, 1f), Centre, new Vector2(8f, -8f), new Vector2(22f, 16f), Palette.Hud.Warning, active: false);
 
-        var tasksButton = Widgets.Button("TasksButton", hud, "TASKS", new Vector2(0f, 1f), new Vector2(76f, -170f), new Vector2(120f, 44f), () => UIController.instence?.TasksList());
+        var tasksButton = UiKit.Button(Palette.HudStyle, "TasksButton", hud, "TASKS", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(76f, -170f), new Vector2(120f, 44f), null, () => UIController.instence?.TasksList());
 
         // The cursor is captured while playing, so the HUD's buttons have keys too.
-        Widgets.AnswerWith(tasksButton, Key.Tab);
-        Widgets.AnswerWith(hintButton, Key.H);
+        Shortcut.For(tasksButton, Key.Tab);
+        Shortcut.For(hintButton, Key.H);
 
-        // On-screen controls: joystick bottom left, action buttons bottom right.
-        var stick = Widgets.Panel("Joystick", hud, new Vector2(0f, 0f), Centre, new Vector2(150f, 150f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.18f));
-        var knob = Widgets.Panel("Knob", stick.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f), new Color(1f, 1f, 1f, 0.45f));
-        knob.RaycastTarget = false;
-        stick.GameObject.AddComponent<TouchJoystick>(j =>
-        {
-            j.Knob = knob.RectTransform;
-            j.Radius = 60f;
-        });
-        TouchControl("FireButton", hud, "FIRE", "Fire1", new Vector2(-110f, 130f), 110f);
-        TouchControl("JumpButton", hud, "JUMP", "Jump", new Vector2(-240f, 80f), 80f);
-        TouchControl("ScopeButton", hud, "SCOPE", "Fire2", new Vector2(-110f, 270f), 80f);
-        var pick = Widgets.Button("PickButton", hud, "PICK UP", new Vector2(1f, 0f), new Vector2(-360f, 100f), new Vector2(130f, 60f), () => UIController.instence?.OnClickPickUp(), Widgets.Accent);
+        // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
+        var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
         pick.GameObject.SetActive(false);
-        var change = Widgets.Button("WeaponChangeButton", hud, "SWAP", new Vector2(1f, 0f), new Vector2(-240f, 200f), new Vector2(90f, 60f), () => controller.player?.CycleWeapon(1));
+        var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
         change.GameObject.SetActive(false);
 
         // The headshot banner hides itself.
-        var headShot = Widgets.Node("HeadShotEffect", canvas, Centre, Centre, new Vector2(0f, 120f), new Vector2(400f, 80f), active: false);
+        var headShot = UiKit.Node("HeadShotEffect", canvas, Centre, Centre, new Vector2(0f, 120f), new Vector2(400f, 80f), active: false);
         headShot.AddComponent<Text>(t =>
         {
             t.Content = "HEADSHOT!";
             t.FontSize = 52f;
             t.Bold = true;
-            t.Color = Color.FromHex(0xFF5A4E);
+            t.Color = Palette.Hud.HeadShot;
             t.OutlineEnabled = true;
             t.RaycastTarget = false;
         });
         headShot.AddComponent<TimedHide>(h => h.seconds = 1f);
 
         // Start dialog.
-        var (startDialog, startPanel) = Widgets.Dialog("LevelStartDialog", canvas, "READY?", new Vector2(620f, 360f));
-        var startText = Widgets.Label("Message", startPanel, string.Empty, Widgets.Body, Centre, new Vector2(0f, 10f), new Vector2(560f, 160f));
-        var startButton = Widgets.Button("StartButton", startPanel, "START", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 70f), () => UIController.instence?.OnCLickLevelStart(), Widgets.Accent);
-        Widgets.AnswerWith(startButton, Key.Return);
+        var (startDialog, startPanel) = UiKit.Dialog(Palette.HudStyle, "LevelStartDialog", canvas, "READY?", new Vector2(620f, 360f));
+        var startText = UiKit.Label(Palette.HudStyle, "Message", startPanel, string.Empty, Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(560f, 160f));
+        var startButton = UiKit.Button(Palette.HudStyle, "StartButton", startPanel, "START", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 60f), new Vector2(220f, 70f), Palette.Hud.Accent, () => UIController.instence?.OnCLickLevelStart());
+        Shortcut.For(startButton, Key.Return);
 
         // Task list: rows made from a template; the first child names the kind, the second counts it.
-        var (taskDialog, taskPanel) = Widgets.Dialog("ItemsList", canvas, "TASKS", new Vector2(520f, 560f));
-        var rows = Widgets.Node("Rows", taskPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(440f, 380f));
+        var (taskDialog, taskPanel) = UiKit.Dialog(Palette.HudStyle, "ItemsList", canvas, "TASKS", new Vector2(520f, 560f));
+        var rows = UiKit.Node("Rows", taskPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(440f, 380f));
         var rowTemplate = new GameObject("TaskRow", canvas, active: false);
         rowTemplate.AddComponent<ObjectTemplate>(t => t.Build = BuildRow);
-        var close = Widgets.Button("CloseButton", taskPanel, "GO!", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 64f), () => UIController.instence?.ItemsDialogueClose(taskDialog), Widgets.Accent);
-        Widgets.AnswerWith(close, Key.Return);
-        Widgets.AnswerWith(close, Key.Escape);
+        var close = UiKit.Button(Palette.HudStyle, "CloseButton", taskPanel, "GO!", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 56f), new Vector2(200f, 64f), Palette.Hud.Accent, () => UIController.instence?.ItemsDialogueClose(taskDialog));
+        Shortcut.For(close, Key.Return);
+        Shortcut.For(close, Key.Escape);
 
         // Level end (the level-end feature binds the buttons).
-        var (gameOver, overPanel) = Widgets.Dialog("GameOverDialog", canvas, "GAME OVER", new Vector2(620f, 380f));
-        var overText = Widgets.Label("Reason", overPanel, string.Empty, Widgets.Body, Centre, new Vector2(0f, 20f), new Vector2(560f, 120f));
-        Widgets.Button("ReplayButton", overPanel, "REPLAY", new Vector2(0.5f, 0f), new Vector2(-120f, 60f), new Vector2(200f, 64f), null, Widgets.Accent);
-        Widgets.Button("HomeButton", overPanel, "HOME", new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(200f, 64f), null);
+        var (gameOver, overPanel) = UiKit.Dialog(Palette.HudStyle, "GameOverDialog", canvas, "GAME OVER", new Vector2(620f, 380f));
+        var overText = UiKit.Label(Palette.HudStyle, "Reason", overPanel, string.Empty, Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 120f));
+        UiKit.Button(Palette.HudStyle, "ReplayButton", overPanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-120f, 60f), new Vector2(200f, 64f), Palette.Hud.Accent, null);
+        UiKit.Button(Palette.HudStyle, "HomeButton", overPanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 60f), new Vector2(200f, 64f), null, null);
 
-        var (complete, completePanel) = Widgets.Dialog("LevelCompleteDialog", canvas, "LEVEL COMPLETE", new Vector2(680f, 480f));
+        var (complete, completePanel) = UiKit.Dialog(Palette.HudStyle, "LevelCompleteDialog", canvas, "LEVEL COMPLETE", new Vector2(680f, 480f));
         var stars = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
             // A dim slot behind each star, so a missed star shows as missing rather than as a gap.
             var position = new Vector2((i - 1) * 90f, -120f);
-            Widgets.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
-            var star = Widgets.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Widgets.Accent, active: false);
+            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
+            var star = UiKit.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Hud.Accent, active: false);
             star.Sprite = StarSprite.Get();
             stars[i] = star.GameObject;
         }
 
-        var cash = Widgets.Label("Cash", completePanel, "0", Widgets.Body, Centre, new Vector2(0f, 10f), new Vector2(400f, 40f), color: Widgets.Accent);
-        var used = Widgets.Label("UsedTime", completePanel, string.Empty, Widgets.Body, Centre, new Vector2(0f, -30f), new Vector2(400f, 40f));
-        var hints = Widgets.Label("Hints", completePanel, string.Empty, Widgets.Small, Centre, new Vector2(0f, -66f), new Vector2(400f, 30f));
-        var next = Widgets.Button("NextLevelButton", completePanel, "NEXT", new Vector2(0.5f, 0f), new Vector2(150f, 60f), new Vector2(180f, 64f), null, Widgets.Accent);
-        Widgets.Button("ReplayButton", completePanel, "REPLAY", new Vector2(0.5f, 0f), new Vector2(-50f, 60f), new Vector2(180f, 64f), null);
-        Widgets.Button("DoubleButton", completePanel, "x2", new Vector2(0.5f, 0f), new Vector2(-220f, 60f), new Vector2(100f, 64f), null);
+        var cash = UiKit.Label(Palette.HudStyle, "Cash", completePanel, "0", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(400f, 40f), color: Palette.Hud.Accent);
+        var used = UiKit.Label(Palette.HudStyle, "UsedTime", completePanel, string.Empty, Palette.Body, Centre, UiKit.Centre, new Vector2(0f, -30f), new Vector2(400f, 40f));
+        var hints = UiKit.Label(Palette.HudStyle, "Hints", completePanel, string.Empty, Palette.Small, Centre, UiKit.Centre, new Vector2(0f, -66f), new Vector2(400f, 30f));
+        var next = UiKit.Button(Palette.HudStyle, "NextLevelButton", completePanel, "NEXT", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(150f, 60f), new Vector2(180f, 64f), Palette.Hud.Accent, null);
+        UiKit.Button(Palette.HudStyle, "ReplayButton", completePanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-50f, 60f), new Vector2(180f, 64f), null, null);
+        UiKit.Button(Palette.HudStyle, "DoubleButton", completePanel, "x2", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-220f, 60f), new Vector2(100f, 64f), null, null);
 
-        var (pause, pausePanel) = Widgets.Dialog("PauseDialog", canvas, "PAUSED", new Vector2(520f, 360f));
-        Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 60f), new Vector2(360f, 30f));
-        var track = Widgets.Panel("Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 14f), new Color(1f, 1f, 1f, 0.2f));
+        var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 480f));
+        UiKit.Label(Palette.HudStyle, "SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 120f), new Vector2(360f, 30f));
         // The slider sets the fill's and the handle's anchors to the value, stretched across the
         // track's height: their sizes are added to that (no extra length, and 14 more in height).
-        var fill = Widgets.Panel("Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero, Widgets.Accent);
-        fill.RaycastTarget = false;
-        var handle = Widgets.Panel("Handle", track.Transform, new Vector2(0.5f, 0.5f), Centre, Vector2.Zero, new Vector2(28f, 14f), Widgets.TextColor);
-        var sensitivity = track.GameObject.AddComponent<Slider>(sl =>
+        var sensitivity = UiKit.Slider(Palette.HudStyle, "Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 80f), new Vector2(360f, 14f), new Vector2(28f, 14f));
+        // The layout editor of the on-screen controls, and the switch that shows them.
+        UiKit.Button(Palette.HudStyle, "ControlsLayoutButton", pausePanel, "CONTROLS LAYOUT", null, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(400f, 56f), null, () =>
         {
-            sl.TargetGraphic = handle;
-            sl.FillRect = fill.RectTransform;
-            sl.HandleRect = handle.RectTransform;
+            pause.SetActive(false);
+            UICustomization.Instance?.CustomizeControll();
         });
-        Widgets.Button("ResumeButton", pausePanel, "RESUME", new Vector2(0.5f, 0f), new Vector2(-110f, 56f), new Vector2(190f, 64f), null, Widgets.Accent);
-        Widgets.Button("HomeButton", pausePanel, "HOME", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(190f, 64f), null);
+        ControlsBuilder.SettingButton(pausePanel, new Vector2(0f, -60f));
+        UiKit.Button(Palette.HudStyle, "ResumeButton", pausePanel, "RESUME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-110f, 56f), new Vector2(190f, 64f), Palette.Hud.Accent, null);
+        UiKit.Button(Palette.HudStyle, "HomeButton", pausePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, null);
 
-        var (continuePopUp, continuePanel) = Widgets.Dialog("ContinuePopUp", canvas, "CONTINUE?", new Vector2(520f, 340f));
-        var continueTimer = Widgets.Label("Timer", continuePanel, "10", 64f, Centre, new Vector2(0f, 10f), new Vector2(200f, 90f), color: Widgets.Accent);
-        Widgets.Button("ContinueButton", continuePanel, "WATCH VIDEO", new Vector2(0.5f, 0f), new Vector2(-120f, 56f), new Vector2(220f, 64f), null, Widgets.Accent);
-        Widgets.Button("NoThanksButton", continuePanel, "NO THANKS", new Vector2(0.5f, 0f), new Vector2(120f, 56f), new Vector2(200f, 64f), null);
+        var (continuePopUp, continuePanel) = UiKit.Dialog(Palette.HudStyle, "ContinuePopUp", canvas, "CONTINUE?", new Vector2(520f, 340f));
+        var continueTimer = UiKit.Label(Palette.HudStyle, "Timer", continuePanel, "10", 64f, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(200f, 90f), color: Palette.Hud.Accent);
+        UiKit.Button(Palette.HudStyle, "ContinueButton", continuePanel, "WATCH VIDEO", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-120f, 56f), new Vector2(220f, 64f), Palette.Hud.Accent, null);
+        UiKit.Button(Palette.HudStyle, "NoThanksButton", continuePanel, "NO THANKS", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 56f), new Vector2(200f, 64f), null, null);
 
-        var loading = Widgets.Fill("Loading", canvas, active: false);
+        var loading = UiKit.Fill("Loading", canvas, active: false);
         loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 1f));
-        Widgets.Label("Caption", loading.Transform, "LOADING...", Widgets.Title, Centre, Vector2.Zero, new Vector2(400f, 80f));
+        UiKit.Label(Palette.HudStyle, "Caption", loading.Transform, "LOADING...", Palette.Title, Centre, UiKit.Centre, Vector2.Zero, new Vector2(400f, 80f));
 
         var hudObject = new GameObject("UIController");
         var source = hudObject.AddComponent<AudioSource>();
@@ -217,50 +204,35 @@ internal static class HudBuilder
     {
         var index = parent?.ChildCount ?? 0;
         var row = new GameObject("TaskRow", parent);
-        Widgets.Rect(row, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -index * 46f), new Vector2(440f, 42f));
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -index * 46f), new Vector2(440f, 42f));
         row.AddComponent<Image>(i =>
         {
             i.Color = new Color(1f, 1f, 1f, 0.06f);
             i.RaycastTarget = false;
         });
-        Widgets.Label("Name", row.Transform, string.Empty, Widgets.Body, new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);
-        Widgets.Label("Count", row.Transform, "0", Widgets.Body, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(60f, 40f), TextAnchor.MiddleRight, Widgets.Accent);
+        UiKit.Label(Palette.HudStyle, "Name", row.Transform, string.Empty, Palette.Body, new Vector2(0f, 0.5f), UiKit.Centre, new Vector2(160f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);
+        UiKit.Label(Palette.HudStyle, "Count", row.Transform, "0", Palette.Body, new Vector2(1f, 0.5f), UiKit.Centre, new Vector2(-40f, 0f), new Vector2(60f, 40f), TextAnchor.MiddleRight, Palette.Hud.Accent);
         return row;
-    }
-
-    private static void TouchControl(string name, Transform parent, string caption, string buttonName, Vector2 position, float size)
-    {
-        var go = Widgets.Node(name, parent, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
-        go.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.22f));
-        go.AddComponent<TouchButton>(b => b.ButtonName = buttonName);
-        Widgets.Label("Caption", go.Transform, caption, Widgets.Small, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, 30f));
     }
 
     /// <summary>The automatic-fire switch beside the hint button: green while on, grey while off.</summary>
     private static void AutoShootToggle(Transform hud)
     {
-        var button = Widgets.Button("AutoShootButton", hud, "AUTO", new Vector2(1f, 1f), new Vector2(-216f, -50f), new Vector2(76f, 64f), null);
-        var caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
+        var button = UiKit.Button(Palette.HudStyle, "AutoShootButton", hud, "AUTO", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-216f, -50f), new Vector2(76f, 64f), null, null);
+        var caption = UiKit.CaptionOf(button);
         if (caption != null)
         {
-            caption.FontSize = Widgets.Small;
+            caption.FontSize = Palette.Small;
         }
 
         var image = (Image)button.TargetGraphic!;
         var toggle = button.GameObject.AddComponent<ToggleAutoshoot>(t =>
         {
             t.btnAutoshoot = image;
-            t.On = SolidSprite("AutoShootOn", Color.FromHex(0x3FA65A));
-            t.off = SolidSprite("AutoShootOff", Color.FromHex(0x5A5F6B));
+            t.On = UiKit.SolidSprite(Palette.Hud.SwitchOn, "AutoShootOn");
+            t.off = UiKit.SolidSprite(Palette.Hud.SwitchOff, "AutoShootOff");
         });
         button.OnClick.AddListener(toggle.ToggleAutoShoot);
-        Widgets.AnswerWith(button, Key.Q);
-    }
-
-    private static Sprite SolidSprite(string name, Color color)
-    {
-        var texture = new Texture2D(4, 4, name);
-        texture.Fill(color);
-        return Sprite.Create(texture, name);
+        Shortcut.For(button, Key.Q);
     }
 }

@@ -6,6 +6,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -120,13 +121,13 @@ public static class LevelBuilder
         go.AddComponent<WeaponPickup>();
         if (p.Kind == PickupKind.Bow)
         {
-            Shapes.Visual("Limb", go.Transform, Mesh.Box(0.05f, 0.9f, 0.05f), Vector3.Zero, Color.FromHex(0x7A5230), Shapes.RoomPropsLayer);
-            Shapes.Visual("String", go.Transform, Mesh.Box(0.01f, 0.86f, 0.01f), new Vector3(0f, 0f, 0.12f), Color.FromHex(0xD8D0C0), Shapes.RoomPropsLayer);
+            Shapes.Visual("Limb", go.Transform, Mesh.Box(0.05f, 0.9f, 0.05f), Vector3.Zero, Color.FromHex(0x7A5230), GameLayers.RoomProps);
+            Shapes.Visual("String", go.Transform, Mesh.Box(0.01f, 0.86f, 0.01f), new Vector3(0f, 0f, 0.12f), Color.FromHex(0xD8D0C0), GameLayers.RoomProps);
         }
         else
         {
-            Shapes.Visual("Blade", go.Transform, Mesh.Box(0.04f, 0.02f, 0.75f), new Vector3(0f, 0f, -0.2f), Color.FromHex(0xC8CDD2), Shapes.RoomPropsLayer);
-            Shapes.Visual("Grip", go.Transform, Mesh.Box(0.05f, 0.05f, 0.25f), new Vector3(0f, 0f, 0.3f), Color.FromHex(0x2A1A12), Shapes.RoomPropsLayer);
+            Shapes.Visual("Blade", go.Transform, Mesh.Box(0.04f, 0.02f, 0.75f), new Vector3(0f, 0f, -0.2f), Color.FromHex(0xC8CDD2), GameLayers.RoomProps);
+            Shapes.Visual("Grip", go.Transform, Mesh.Box(0.05f, 0.05f, 0.25f), new Vector3(0f, 0f, 0.3f), Color.FromHex(0x2A1A12), GameLayers.RoomProps);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Shatterhouse.Content.Gameplay;
 /// <summary>
 /// The level-end, continue, hint and pause parts of the HUD: binds the buttons the HUD builder
 /// lays out to their actions, completes the level-complete dialog with its home button and the
-/// pause dialog with a visible sensitivity slider, and puts pause on Escape (resume on Escape and Return).
+/// pause dialog, and puts pause on Escape (resume on Escape and Return).
 /// </summary>
 internal static class LevelEndHud
 {
@@ -40,7 +40,7 @@ internal static class LevelEndHud
         var completePanel = hud.levelCompleteDialog?.Transform.Find("Panel");
         if (completePanel != null)
         {
-            Widgets.Button("HomeButton", completePanel, "HOME", new Vector2(0.5f, 0f), new Vector2(80f, 60f), new Vector2(150f, 64f), hud.OnCLickHome);
+            UiKit.Button(Palette.HudStyle, "HomeButton", completePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(80f, 60f), new Vector2(150f, 64f), null, hud.OnCLickHome);
             Place(doubled, -240f, 150f, "x2 VIDEO");
             Place(replay, -80f, 150f, null);
             Place(next, 240f, 150f, null);
@@ -55,24 +55,8 @@ internal static class LevelEndHud
         Answer(resume, Key.Escape);
         Answer(resume, Key.Return);
         Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
-        // The HUD builder may already have drawn the slider and its caption; a second set would
-        // leave a stale handle in the middle of the track and print the caption twice.
-        if (hud.sensitivitySlider is { } slider && hud.pauseDialog?.Transform.Find("Panel") is { } pausePanel)
-        {
-            if (slider.HandleRect == null)
-            {
-                DressSlider(slider);
-            }
-
-            if (pausePanel.Find("SensitivityCaption") == null)
-            {
-                Widgets.Label("SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Widgets.Small, Centre, new Vector2(0f, 56f), new Vector2(360f, 30f));
-            }
-        }
-
         Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue);
         Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks);
-
     }
 
     private static Button? Bind(GameObject? root, string? path, Action action)
@@ -119,28 +103,5 @@ internal static class LevelEndHud
     }
 
     private static void Caption(Transform panel, string caption, float y) =>
-        Widgets.Label(caption + "Caption", panel, caption, Widgets.Small, Centre, new Vector2(-170f, y), new Vector2(140f, 30f), TextAnchor.MiddleRight);
-
-    private static void DressSlider(Slider slider)
-    {
-        var track = slider.GameObject;
-        track.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.15f));
-        slider.TargetGraphic = track.GetComponent<Image>();
-        var fillArea = Widgets.Fill("Fill", track.Transform);
-        fillArea.AddComponent<Image>(i =>
-        {
-            i.Color = Widgets.Accent;
-            i.RaycastTarget = false;
-        });
-        var handle = Widgets.Node("Handle", track.Transform, Vector2.Zero, Centre, Vector2.Zero, new Vector2(22f, 0f));
-        var handleRect = handle.GetComponent<RectTransform>()!;
-        handleRect.SizeDelta = new Vector2(22f, 12f);
-        handle.AddComponent<Image>(i =>
-        {
-            i.Color = Widgets.TextColor;
-            i.RaycastTarget = false;
-        });
-        slider.FillRect = fillArea.GetComponent<RectTransform>();
-        slider.HandleRect = handleRect;
-    }
+        UiKit.Label(Palette.HudStyle, caption + "Caption", panel, caption, Palette.Small, Centre, UiKit.Centre, new Vector2(-170f, y), new Vector2(140f, 30f), TextAnchor.MiddleRight);
 }

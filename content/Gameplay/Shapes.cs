@@ -7,10 +7,6 @@ namespace Shatterhouse.Content.Gameplay;
 /// <summary>Flat-shaded primitives with a shared material per colour, for the gameplay scene's own pieces.</summary>
 internal static class Shapes
 {
-    public const int RoomPropsLayer = 22;
-    public const int WallsLayer = 23;
-    public const int RoomLightsLayer = 25;
-
     private static readonly Dictionary<Color, Material> s_materials = new();
 
     public static Material MaterialFor(Color color)

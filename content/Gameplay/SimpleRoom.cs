@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -41,11 +42,11 @@ internal static class SimpleRoom
         const float height = 3f;
         const float thick = 0.2f;
 
-        Shapes.Box("Floor", parent, new Vector3(centre.X, -0.1f, centre.Z), new Vector3(size.X, 0.2f, size.Z), Floor, Shapes.WallsLayer);
-        Shapes.Box("WallNorth", parent, new Vector3(centre.X, height / 2f, min.Z), new Vector3(size.X, height, thick), Wall, Shapes.WallsLayer);
-        Shapes.Box("WallSouth", parent, new Vector3(centre.X, height / 2f, max.Z), new Vector3(size.X, height, thick), Wall, Shapes.WallsLayer);
-        Shapes.Box("WallWest", parent, new Vector3(min.X, height / 2f, centre.Z), new Vector3(thick, height, size.Z), Wall, Shapes.WallsLayer);
-        Shapes.Box("WallEast", parent, new Vector3(max.X, height / 2f, centre.Z), new Vector3(thick, height, size.Z), Wall, Shapes.WallsLayer);
+        Shapes.Box("Floor", parent, new Vector3(centre.X, -0.1f, centre.Z), new Vector3(size.X, 0.2f, size.Z), Floor, GameLayers.RoomWalls);
+        Shapes.Box("WallNorth", parent, new Vector3(centre.X, height / 2f, min.Z), new Vector3(size.X, height, thick), Wall, GameLayers.RoomWalls);
+        Shapes.Box("WallSouth", parent, new Vector3(centre.X, height / 2f, max.Z), new Vector3(size.X, height, thick), Wall, GameLayers.RoomWalls);
+        Shapes.Box("WallWest", parent, new Vector3(min.X, height / 2f, centre.Z), new Vector3(thick, height, size.Z), Wall, GameLayers.RoomWalls);
+        Shapes.Box("WallEast", parent, new Vector3(max.X, height / 2f, centre.Z), new Vector3(thick, height, size.Z), Wall, GameLayers.RoomWalls);
 
         foreach (var w in d.Waves)
         {
@@ -54,12 +55,12 @@ internal static class SimpleRoom
                 // Props stand on something: a slim stand up to the prop's base.
                 if (p.Position.Y > 0.15f && p.Position.Y < height - 0.5f)
                 {
-                    Shapes.Box("Stand", parent, new Vector3(p.Position.X, p.Position.Y / 2f, p.Position.Z), new Vector3(0.5f, p.Position.Y, 0.5f), Stand, Shapes.RoomPropsLayer);
+                    Shapes.Box("Stand", parent, new Vector3(p.Position.X, p.Position.Y / 2f, p.Position.Z), new Vector3(0.5f, p.Position.Y, 0.5f), Stand, GameLayers.RoomProps);
                 }
             }
         }
 
-        var sun = new GameObject("Sun", parent) { Layer = Shapes.RoomLightsLayer };
+        var sun = new GameObject("Sun", parent) { Layer = GameLayers.RoomLights };
         sun.Transform.LocalEulerAngles = new Vector3(-50f, 35f, 0f);
         sun.AddComponent<Light>(l =>
         {
@@ -70,7 +71,7 @@ internal static class SimpleRoom
 
         for (var i = 0; i < 2; i++)
         {
-            var light = new GameObject("CeilingLight" + (i + 1), parent) { Layer = Shapes.RoomLightsLayer };
+            var light = new GameObject("CeilingLight" + (i + 1), parent) { Layer = GameLayers.RoomLights };
             light.Transform.LocalPosition = new Vector3(centre.X + ((i == 0 ? -0.25f : 0.25f) * size.X), height - 0.3f, centre.Z);
             light.AddComponent<Light>(l =>
             {

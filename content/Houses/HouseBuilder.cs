@@ -7,6 +7,7 @@ using Shatterhouse.Engine.Animations;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Props;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Houses;
 
@@ -19,9 +20,9 @@ namespace Shatterhouse.Content.Houses;
 /// </summary>
 public static class HouseBuilder
 {
-    public const int WallLayer = DistanceDrawByLayer.RoomWallsLayer;
-    public const int FurnitureLayer = DistanceDrawByLayer.RoomPropsLayer;
-    public const int LightLayer = DistanceDrawByLayer.RoomLightsLayer;
+    public const int WallLayer = GameLayers.RoomWalls;
+    public const int FurnitureLayer = GameLayers.RoomProps;
+    public const int LightLayer = GameLayers.RoomLights;
 
     /// <summary>The tag of door colliders.</summary>
     public const string DoorTag = "Door";

@@ -6,7 +6,7 @@ using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Menu;
-using static Shatterhouse.Content.Menu.MenuWidgets;
+using static Shatterhouse.Content.Ui.Palette.Menu;
 
 namespace Shatterhouse.Content.Menu;
 
@@ -16,7 +16,6 @@ namespace Shatterhouse.Content.Menu;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
     public const int LevelCount = 20;
     public const int GrenadePrice = 250;
 
@@ -36,6 +35,8 @@ public static class MainScene
     [
         ("PISTOL", 0),
     ];
+
+    private static readonly UiStyle Look = Palette.MenuStyle;
 
     private static readonly List<WeaponDefinition> s_weapons = WeaponCatalog.CreateDefault();
 
@@ -79,14 +80,14 @@ public static class MainScene
             s.SilverMaterials = looks.Silver;
             s.ColourfulMaterials = looks.Colourful;
             s.GoldMaterials = looks.Gold;
-            s.selected = SolidSprite(Accent, "GunButtonSelected");
-            s.nonSelected = SolidSprite(Quiet, "GunButtonIdle");
+            s.selected = UiKit.SolidSprite(Accent, "GunButtonSelected");
+            s.nonSelected = UiKit.SolidSprite(Quiet, "GunButtonIdle");
             s.selectedCategory = Accent;
             s.nonSelectedCategory = TextColour;
         });
         BuildShowcase(menu, shop, looks);
 
-        var canvas = Canvas("MenuCanvas", 0);
+        var canvas = UiKit.Canvas("MenuCanvas", 0, 0.5f);
         var group = canvas.GameObject.AddComponent<CanvasGroup>();
         menu.mainCanvas = group;
         shop.mainCanvas = group;
@@ -97,12 +98,13 @@ public static class MainScene
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
 
-        var loading = Fill(root, "Loading", active: false);
-        loading.GameObject.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 0.92f));
-        Label(loading.Transform, "Text", "LOADING...", 48f, Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
-        menu.loading = loading.GameObject;
+        var loading = UiKit.Fill("Loading", root, active: false);
+        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 0.92f));
+        UiKit.Label(Look, "Text", loading.Transform, "LOADING...", 48f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
+        menu.loading = loading;
 
         BuildDialogs(menu, shop);
+        MenuRewards.Build(root.Find("MainMenu")!);
     }
 
     private static AudioClip Tap { get; } = MakeTap();
@@ -200,7 +202,7 @@ public static class MainScene
         });
         bar.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 0.6f));
 
-        var title = Label(rt.Transform, "Title", string.Empty, 34f, Centre, Vector2.Zero, new Vector2(600f, 56f), bold: true);
+        var title = UiKit.Label(Look, "Title", rt.Transform, string.Empty, 34f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 56f), bold: true);
         menu.canvasMessage = title;
         controller.AddComponent<ScreenTitle>(s =>
         {
@@ -208,62 +210,62 @@ public static class MainScene
             s.mainMenu = menu.mainMenu;
         });
 
-        var cash = Panel(rt.Transform, "Cash", TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), new Color(0f, 0f, 0f, 0.45f));
-        var coin = Panel(cash.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Color.FromHex(0xFFC83D));
+        var cash = UiKit.Panel("Cash", rt.Transform, UiKit.TopRight, UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), new Color(0f, 0f, 0f, 0.45f));
+        var coin = UiKit.Panel("Coin", cash.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Palette.Gold);
         coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        menu.totalCash = Label(cash.Transform, "Amount", "0", 30f, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(150f, 44f), TextAnchor.MiddleLeft, bold: true);
-        Button(cash.Transform, "FreeCashButton", "+", 34f, new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
+        menu.totalCash = UiKit.Label(Look, "Amount", cash.Transform, "0", 30f, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(150f, 44f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Button(Look, "FreeCashButton", cash.Transform, "+", 34f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
     private static void BuildMainScreen(Transform root, MainUIController menu)
     {
-        var screen = Fill(root, "MainMenu");
-        menu.mainMenu = screen.GameObject;
+        var screen = UiKit.Fill("MainMenu", root);
+        menu.mainMenu = screen;
         var s = screen.Transform;
 
-        var panel = Panel(s, "Panel", new Vector2(0f, 0.5f), new Vector2(40f, -30f), new Vector2(440f, 600f), PanelColour).Transform;
-        Label(panel, "Logo", "SHATTERHOUSE", 46f, Top, new Vector2(0f, -22f), new Vector2(420f, 60f), bold: true, colour: Accent);
-        Label(panel, "Tagline", "Break everything. Spare the friends.", 20f, Top, new Vector2(0f, -84f), new Vector2(420f, 30f));
+        var panel = UiKit.Panel("Panel", s, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, -30f), new Vector2(440f, 600f), PanelColour).Transform;
+        UiKit.Label(Look, "Logo", panel, "SHATTERHOUSE", 46f, UiKit.Top, UiKit.Top, new Vector2(0f, -22f), new Vector2(420f, 60f), bold: true, color: Accent);
+        UiKit.Label(Look, "Tagline", panel, "Break everything. Spare the friends.", 20f, UiKit.Top, UiKit.Top, new Vector2(0f, -84f), new Vector2(420f, 30f));
 
         var size = new Vector2(360f, 62f);
-        Shortcut.For(Button(panel, "PlayButton", "PLAY", 32f, Top, new Vector2(0f, -130f), size, Accent, menu.OnClickPlay), Key.Return);
-        Button(panel, "TutorialButton", "TUTORIAL", 28f, Top, new Vector2(0f, -204f), size, Calm, menu.OnTutorial);
-        Button(panel, "WatchVideoButton", "WATCH VIDEO  +250", 26f, Top, new Vector2(0f, -278f), size, Good, menu.OnWatchVideo);
+        Shortcut.For(UiKit.Button(Look, "PlayButton", panel, "PLAY", 32f, UiKit.Top, UiKit.Top, new Vector2(0f, -130f), size, Accent, menu.OnClickPlay), Key.Return);
+        UiKit.Button(Look, "TutorialButton", panel, "TUTORIAL", 28f, UiKit.Top, UiKit.Top, new Vector2(0f, -204f), size, Calm, menu.OnTutorial);
+        UiKit.Button(Look, "WatchVideoButton", panel, "WATCH VIDEO  +250", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -278f), size, Good, menu.OnWatchVideo);
         var half = new Vector2(175f, 58f);
-        Button(panel, "RateUsButton", "RATE US", 24f, Top, new Vector2(-92.5f, -352f), half, Quiet, menu.OnClickRateUs);
-        Button(panel, "MoreGamesButton", "MORE GAMES", 24f, Top, new Vector2(92.5f, -352f), half, Quiet, menu.OnClickMoreGames);
-        Button(panel, "PrivacyButton", "PRIVACY", 24f, Top, new Vector2(-92.5f, -422f), half, Quiet, menu.OnClickPrivacyPolicy);
-        Shortcut.For(Button(panel, "ExitButton", "EXIT", 24f, Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
-        Label(panel, "Keys", "Esc: back   Enter: play", 18f, Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), colour: new Color(1f, 1f, 1f, 0.7f));
+        UiKit.Button(Look, "RateUsButton", panel, "RATE US", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -352f), half, Quiet, menu.OnClickRateUs);
+        UiKit.Button(Look, "MoreGamesButton", panel, "MORE GAMES", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -352f), half, Quiet, menu.OnClickMoreGames);
+        UiKit.Button(Look, "PrivacyButton", panel, "PRIVACY", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -422f), half, Quiet, menu.OnClickPrivacyPolicy);
+        Shortcut.For(UiKit.Button(Look, "ExitButton", panel, "EXIT", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
+        UiKit.Label(Look, "Keys", panel, "Esc: back   Enter: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), color: Palette.Faint);
 
-        var graphics = Panel(s, "Graphics", BottomRight, new Vector2(-30f, 30f), new Vector2(600f, 170f), PanelColour).Transform;
-        Label(graphics, "Heading", "GRAPHICS", 26f, Top, new Vector2(0f, -8f), new Vector2(560f, 40f), bold: true);
+        var graphics = UiKit.Panel("Graphics", s, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(600f, 170f), PanelColour).Transform;
+        UiKit.Label(Look, "Heading", graphics, "GRAPHICS", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -8f), new Vector2(560f, 40f), bold: true);
         var option = new Vector2(180f, 96f);
-        menu.LowText = LabelOf(Button(graphics, "LowButton", "LOW", 50f, Bottom, new Vector2(-190f, 16f), option, Quiet, () => menu.OnChangeSettings(0)));
-        menu.MedText = LabelOf(Button(graphics, "MedButton", "MED", 50f, Bottom, new Vector2(0f, 16f), option, Quiet, () => menu.OnChangeSettings(1)));
-        menu.HighText = LabelOf(Button(graphics, "HighButton", "HIGH", 50f, Bottom, new Vector2(190f, 16f), option, Quiet, () => menu.OnChangeSettings(2)));
+        menu.LowText = UiKit.CaptionOf(UiKit.Button(Look, "LowButton", graphics, "LOW", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(-190f, 16f), option, Quiet, () => menu.OnChangeSettings(0)));
+        menu.MedText = UiKit.CaptionOf(UiKit.Button(Look, "MedButton", graphics, "MED", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 16f), option, Quiet, () => menu.OnChangeSettings(1)));
+        menu.HighText = UiKit.CaptionOf(UiKit.Button(Look, "HighButton", graphics, "HIGH", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(190f, 16f), option, Quiet, () => menu.OnChangeSettings(2)));
     }
 
     private static void BuildGunSelection(Transform root, MainUIController menu, WeaponSelection shop)
     {
-        var screen = Fill(root, "GunSelection", active: false);
-        menu.gunSelection = screen.GameObject;
-        var panel = Panel(screen.Transform, "Panel", new Vector2(0f, 0.5f), new Vector2(30f, -30f), new Vector2(600f, 600f), PanelColour).Transform;
+        var screen = UiKit.Fill("GunSelection", root, active: false);
+        menu.gunSelection = screen;
+        var panel = UiKit.Panel("Panel", screen.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, -30f), new Vector2(600f, 600f), PanelColour).Transform;
 
         var tab = new Vector2(180f, 54f);
-        shop.primaryCategoryText = LabelOf(Button(panel, "PrimaryTab", "PRIMARY", 24f, TopLeft, new Vector2(20f, -16f), tab, Quiet, () => shop.onClickGunsCatoguryButton(WeaponSelection.PrimaryCategory)));
-        shop.secondaryCategorytext = LabelOf(Button(panel, "SecondaryTab", "SECONDARY", 24f, TopLeft, new Vector2(210f, -16f), tab, Quiet, () => shop.onClickGunsCatoguryButton(WeaponSelection.SecondaryCategory)));
-        shop.grenadesCategorytext = LabelOf(Button(panel, "GrenadesTab", "GRENADES", 24f, TopLeft, new Vector2(400f, -16f), tab, Quiet, () => shop.onClickGunsCatoguryButton(WeaponSelection.GrenadesCategory)));
+        shop.primaryCategoryText = UiKit.CaptionOf(UiKit.Button(Look, "PrimaryTab", panel, "PRIMARY", 24f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(20f, -16f), tab, Quiet, () => shop.onClickGunsCatoguryButton(WeaponSelection.PrimaryCategory)));
+        shop.secondaryCategorytext = UiKit.CaptionOf(UiKit.Button(Look, "SecondaryTab", panel, "SECONDARY", 24f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(210f, -16f), tab, Quiet, () => shop.onClickGunsCatoguryButton(WeaponSelection.SecondaryCategory)));
+        shop.grenadesCategorytext = UiKit.CaptionOf(UiKit.Button(Look, "GrenadesTab", panel, "GRENADES", 24f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(400f, -16f), tab, Quiet, () => shop.onClickGunsCatoguryButton(WeaponSelection.GrenadesCategory)));
 
         // Primary guns: five buttons, one entry per gun, and the skin row.
-        var primary = Fill(panel, "PrimaryGunsPanel");
-        shop.primaryGunsPanel = primary.GameObject;
+        var primary = UiKit.Fill("PrimaryGunsPanel", panel);
+        shop.primaryGunsPanel = primary;
         shop.primaryBtnImage = new Image?[PrimaryGuns.Length];
         shop.primaryGuns = new GameObject?[PrimaryGuns.Length];
         for (var id = 1; id < PrimaryGuns.Length; id++)
         {
             var gun = id;
-            var b = Button(primary.Transform, $"Gun{id}Button", PrimaryGuns[id].Name, 16f, TopLeft, new Vector2(20f + ((id - 1) * 114f), -88f), new Vector2(104f, 60f), Color.White, () => shop.OnClickGunButton(gun));
+            var b = UiKit.Button(Look, $"Gun{id}Button", primary.Transform, PrimaryGuns[id].Name, 16f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(20f + ((id - 1) * 114f), -88f), new Vector2(104f, 60f), Color.White, () => shop.OnClickGunButton(gun));
             shop.primaryBtnImage[id] = b.GetComponent<Image>();
             shop.primaryGuns[id] = Entry(primary.Transform, id, true, PrimaryGuns[id].Name, PrimaryGuns[id].Price, shop, menu);
         }
@@ -271,55 +273,55 @@ public static class MainScene
         BuildSkinRow(primary.Transform, menu);
 
         // Secondary guns.
-        var secondary = Fill(panel, "SecondaryGunsPanel");
-        shop.secondaryGunsPanel = secondary.GameObject;
+        var secondary = UiKit.Fill("SecondaryGunsPanel", panel);
+        shop.secondaryGunsPanel = secondary;
         shop.secondaryBtnImage = new Image?[SecondaryGuns.Length];
         shop.secondaryGuns = new GameObject?[SecondaryGuns.Length];
         for (var id = 0; id < SecondaryGuns.Length; id++)
         {
             var gun = id;
-            var b = Button(secondary.Transform, $"Secondary{id}Button", SecondaryGuns[id].Name, 16f, TopLeft, new Vector2(20f + (id * 114f), -88f), new Vector2(104f, 60f), Color.White, () => shop.OnClickSecondaryGunButton(gun));
+            var b = UiKit.Button(Look, $"Secondary{id}Button", secondary.Transform, SecondaryGuns[id].Name, 16f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(20f + (id * 114f), -88f), new Vector2(104f, 60f), Color.White, () => shop.OnClickSecondaryGunButton(gun));
             shop.secondaryBtnImage[id] = b.GetComponent<Image>();
             shop.secondaryGuns[id] = Entry(secondary.Transform, id, false, SecondaryGuns[id].Name, SecondaryGuns[id].Price, shop, menu);
         }
 
-        Label(secondary.Transform, "Hint", "Your primary gun's PLAY button starts the game.", 18f, Bottom, new Vector2(0f, 96f), new Vector2(560f, 28f), colour: new Color(1f, 1f, 1f, 0.7f));
+        UiKit.Label(Look, "Hint", secondary.Transform, "Your primary gun's PLAY button starts the game.", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 96f), new Vector2(560f, 28f), color: Palette.Faint);
 
         // Grenades.
-        var grenades = Fill(panel, "GrenadesPanel");
-        shop.grenadesPanel = grenades.GameObject;
+        var grenades = UiKit.Fill("GrenadesPanel", panel);
+        shop.grenadesPanel = grenades;
         var g = grenades.Transform;
-        Label(g, "Name", "GRENADES", 40f, TopLeft, new Vector2(24f, -170f), new Vector2(400f, 54f), TextAnchor.MiddleLeft, bold: true);
-        Label(g, "OwnedLabel", "OWNED", 24f, TopLeft, new Vector2(24f, -240f), new Vector2(160f, 40f), TextAnchor.MiddleLeft);
-        shop.grenadeAmountText = Label(g, "Owned", "3", 40f, TopLeft, new Vector2(190f, -234f), new Vector2(160f, 50f), TextAnchor.MiddleLeft, bold: true);
-        Label(g, "Price", $"PRICE  {GrenadePrice}", 26f, TopLeft, new Vector2(24f, -300f), new Vector2(300f, 40f), TextAnchor.MiddleLeft, colour: Color.FromHex(0xFFC83D));
-        Button(g, "BuyGrenadeButton", "BUY ONE", 28f, BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, shop.OnClickBuyGrenade);
+        UiKit.Label(Look, "Name", g, "GRENADES", 40f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -170f), new Vector2(400f, 54f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(Look, "OwnedLabel", g, "OWNED", 24f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -240f), new Vector2(160f, 40f), TextAnchor.MiddleLeft);
+        shop.grenadeAmountText = UiKit.Label(Look, "Owned", g, "3", 40f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(190f, -234f), new Vector2(160f, 50f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(Look, "Price", g, $"PRICE  {GrenadePrice}", 26f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -300f), new Vector2(300f, 40f), TextAnchor.MiddleLeft, color: Palette.Gold);
+        UiKit.Button(Look, "BuyGrenadeButton", g, "BUY ONE", 28f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, shop.OnClickBuyGrenade);
 
-        Shortcut.For(Button(panel, "BackButton", "BACK", 26f, BottomLeft, new Vector2(24f, 24f), new Vector2(160f, 64f), Quiet, menu.OnClickGunSelectionBack), Key.Escape);
-        Shortcut.For(screen.GameObject, Key.Return, () => MenuShortcuts.PlayShownGun(menu, shop));
-        Shortcut.For(screen.GameObject, Key.Right, () => MenuShortcuts.StepGun(shop, +1));
-        Shortcut.For(screen.GameObject, Key.Left, () => MenuShortcuts.StepGun(shop, -1));
+        Shortcut.For(UiKit.Button(Look, "BackButton", panel, "BACK", 26f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(160f, 64f), Quiet, menu.OnClickGunSelectionBack), Key.Escape);
+        Shortcut.For(screen, Key.Return, () => MenuShortcuts.PlayShownGun(menu, shop));
+        Shortcut.For(screen, Key.Right, () => MenuShortcuts.StepGun(shop, +1));
+        Shortcut.For(screen, Key.Left, () => MenuShortcuts.StepGun(shop, -1));
     }
 
     private static GameObject Entry(Transform parent, int id, bool isPrimary, string name, int price, WeaponSelection shop, MainUIController menu)
     {
         // Entries start hidden: showing one selects its gun, so only the shop may show them.
-        var entry = Fill(parent, (isPrimary ? "PrimaryEntry" : "SecondaryEntry") + id, active: false);
+        var entry = UiKit.Fill((isPrimary ? "PrimaryEntry" : "SecondaryEntry") + id, parent, active: false);
         var e = entry.Transform;
-        Label(e, "Name", name, 40f, TopLeft, new Vector2(24f, -166f), new Vector2(520f, 54f), TextAnchor.MiddleLeft, bold: true);
-        Label(e, "Kind", isPrimary ? "PRIMARY GUN" : "SECONDARY GUN", 20f, TopLeft, new Vector2(24f, -220f), new Vector2(520f, 30f), TextAnchor.MiddleLeft, colour: new Color(1f, 1f, 1f, 0.7f));
+        UiKit.Label(Look, "Name", e, name, 40f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -166f), new Vector2(520f, 54f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(Look, "Kind", e, isPrimary ? "PRIMARY GUN" : "SECONDARY GUN", 20f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -220f), new Vector2(520f, 30f), TextAnchor.MiddleLeft, color: Palette.Faint);
 
-        var pricePanel = Panel(e, "PricePanel", TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), new Color(0f, 0f, 0f, 0.4f));
-        Label(pricePanel.Transform, "Price", $"PRICE  {price}", 26f, Centre, Vector2.Zero, new Vector2(200f, 44f), colour: Color.FromHex(0xFFC83D));
+        var pricePanel = UiKit.Panel("PricePanel", e, UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), new Color(0f, 0f, 0f, 0.4f));
+        UiKit.Label(Look, "Price", pricePanel.Transform, $"PRICE  {price}", 26f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(200f, 44f), color: Palette.Gold);
         StatBars(e, id);
-        var buy = Button(e, "BuyButton", "BUY", 30f, BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, () => shop.OnClickBuy(isPrimary));
+        var buy = UiKit.Button(Look, "BuyButton", e, "BUY", 30f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, () => shop.OnClickBuy(isPrimary));
         GameObject? play = null;
         if (isPrimary)
         {
-            play = Button(e, "PlayButton", "PLAY", 30f, BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Good, menu.OnClickGunSelectionPlay).GameObject;
+            play = UiKit.Button(Look, "PlayButton", e, "PLAY", 30f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Good, menu.OnClickGunSelectionPlay).GameObject;
         }
 
-        entry.GameObject.AddComponent<WeaponStatus>(w =>
+        entry.AddComponent<WeaponStatus>(w =>
         {
             w.isPrimary = isPrimary;
             w.gunID = id;
@@ -328,7 +330,7 @@ public static class MainScene
             w.playBtn = play;
             w.pricePanel = pricePanel.GameObject;
         });
-        return entry.GameObject;
+        return entry;
     }
 
     /// <summary>Damage, fire rate, range and magazine of the gun as bars against the best gun of the shop.</summary>
@@ -368,9 +370,9 @@ public static class MainScene
         for (var i = 0; i < rows.Length; i++)
         {
             var y = -262f - (i * 30f);
-            Label(entry, rows[i].Name, rows[i].Name, 18f, TopLeft, new Vector2(24f, y), new Vector2(150f, 26f), TextAnchor.MiddleLeft);
-            Panel(entry, rows[i].Name + "Track", TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), new Color(1f, 1f, 1f, 0.15f));
-            var bar = Panel(entry, rows[i].Name + "Bar", TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Accent);
+            UiKit.Label(Look, rows[i].Name, entry, rows[i].Name, 18f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, y), new Vector2(150f, 26f), TextAnchor.MiddleLeft);
+            UiKit.Panel(rows[i].Name + "Track", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), new Color(1f, 1f, 1f, 0.15f));
+            var bar = UiKit.Panel(rows[i].Name + "Bar", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Accent);
             bar.Type = ImageType.Filled;
             bar.FillAmount = Math.Clamp(rows[i].Fill, 0.05f, 1f);
         }
@@ -378,12 +380,12 @@ public static class MainScene
 
     private static void BuildSkinRow(Transform parent, MainUIController menu)
     {
-        Label(parent, "SkinsLabel", "SKINS", 22f, BottomLeft, new Vector2(24f, 168f), new Vector2(200f, 30f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(Look, "SkinsLabel", parent, "SKINS", 22f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 168f), new Vector2(200f, 30f), TextAnchor.MiddleLeft, bold: true);
         var size = new Vector2(124f, 54f);
-        var silver = Button(parent, "SilverSkinButton", "SILVER", 20f, BottomLeft, new Vector2(24f, 106f), size, Color.FromHex(0x8D939C), menu.OnUnlockSilverSkin);
-        var colour = Button(parent, "ColourSkinButton", "COLOUR", 20f, BottomLeft, new Vector2(158f, 106f), size, Color.FromHex(0xB0379A), menu.OnUnlockColourSkin);
-        Button(parent, "GoldSkinButton", "GOLD", 20f, BottomLeft, new Vector2(292f, 106f), size, Color.FromHex(0xC2922A), menu.OnGoldenSkinsUnlock);
-        Button(parent, "OriginalSkinButton", "ORIGINAL", 20f, BottomLeft, new Vector2(426f, 106f), size, Quiet, menu.OnOriginalTextures);
+        var silver = UiKit.Button(Look, "SilverSkinButton", parent, "SILVER", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 106f), size, Color.FromHex(0x8D939C), menu.OnUnlockSilverSkin);
+        var colour = UiKit.Button(Look, "ColourSkinButton", parent, "COLOUR", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(158f, 106f), size, Color.FromHex(0xB0379A), menu.OnUnlockColourSkin);
+        UiKit.Button(Look, "GoldSkinButton", parent, "GOLD", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(292f, 106f), size, Color.FromHex(0xC2922A), menu.OnGoldenSkinsUnlock);
+        UiKit.Button(Look, "OriginalSkinButton", parent, "ORIGINAL", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(426f, 106f), size, Quiet, menu.OnOriginalTextures);
         menu.SilverSkinLock = LockMarker(silver.Transform);
         menu.ColourSkinLock = LockMarker(colour.Transform);
     }
@@ -391,33 +393,33 @@ public static class MainScene
     /// <summary>A darkening overlay with a padlock on the corner; it does not take the click, so the offer still opens.</summary>
     private static GameObject LockMarker(Transform button)
     {
-        var overlay = Fill(button, "Lock");
-        overlay.GameObject.AddComponent<Image>(i =>
+        var overlay = UiKit.Fill("Lock", button);
+        overlay.AddComponent<Image>(i =>
         {
             i.Color = new Color(0f, 0f, 0f, 0.5f);
             i.RaycastTarget = false;
         });
         var o = overlay.Transform;
-        var gold = Color.FromHex(0xFFC83D);
+        var gold = Palette.Gold;
         // Sits on the corner like a badge: inside the button it covered the caption's last letter.
-        var shackle = Panel(o, "Shackle", TopRight, new Vector2(5f, 9f), new Vector2(14f, 12f), gold);
+        var shackle = UiKit.Panel("Shackle", o, UiKit.TopRight, UiKit.TopRight, new Vector2(5f, 9f), new Vector2(14f, 12f), gold);
         shackle.RaycastTarget = false;
-        var hole = Panel(shackle.Transform, "Hole", Bottom, Vector2.Zero, new Vector2(8f, 8f), new Color(0.2f, 0.2f, 0.2f));
+        var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(8f, 8f), new Color(0.2f, 0.2f, 0.2f));
         hole.RaycastTarget = false;
-        var body = Panel(o, "Body", TopRight, new Vector2(8f, -2f), new Vector2(20f, 15f), gold);
+        var body = UiKit.Panel("Body", o, UiKit.TopRight, UiKit.TopRight, new Vector2(8f, -2f), new Vector2(20f, 15f), gold);
         body.RaycastTarget = false;
-        return overlay.GameObject;
+        return overlay;
     }
 
     private static void BuildLevelSelection(Transform root, MainUIController menu)
     {
-        var screen = Fill(root, "LevelSelection", active: false);
-        menu.levelsSelection = screen.GameObject;
-        var panel = Panel(screen.Transform, "Panel", Centre, new Vector2(0f, -30f), new Vector2(1040f, 640f), PanelColour).Transform;
+        var screen = UiKit.Fill("LevelSelection", root, active: false);
+        menu.levelsSelection = screen;
+        var panel = UiKit.Panel("Panel", screen.Transform, UiKit.Centre, UiKit.Centre, new Vector2(0f, -30f), new Vector2(1040f, 640f), PanelColour).Transform;
 
-        var locked = SolidSprite(Quiet, "LevelLocked");
-        var unlocked = SolidSprite(Calm, "LevelUnlocked");
-        var starOn = Color.FromHex(0xFFC83D);
+        var locked = UiKit.SolidSprite(Quiet, "LevelLocked");
+        var unlocked = UiKit.SolidSprite(Calm, "LevelUnlocked");
+        var starOn = Palette.Gold;
         var size = new Vector2(180f, 112f);
         for (var i = 0; i < LevelCount; i++)
         {
@@ -426,75 +428,105 @@ public static class MainScene
             var position = new Vector2(30f + (column * 200f), -18f - (row * 126f));
             var level = i;
             LevelSelection? component = null;
-            var button = Button(panel, $"Level{i + 1}", string.Empty, 0f, TopLeft, position, size, Color.White, () => component!.loadLevel());
+            var button = UiKit.Button(Look, $"Level{i + 1}", panel, string.Empty, 0f, UiKit.TopLeft, UiKit.TopLeft, position, size, Color.White, () => component!.loadLevel());
             var image = button.GetComponent<Image>()!;
             image.Sprite = locked;
             var b = button.Transform;
 
-            var holder = Label(b, "LevelText", "LEVEL", 16f, Top, new Vector2(0f, -6f), new Vector2(170f, 22f));
-            Label(holder.Transform, "Number", string.Empty, 44f, Top, new Vector2(0f, -18f), new Vector2(170f, 50f), bold: true);
-            var time = Label(b, "Time", string.Empty, 18f, BottomLeft, new Vector2(10f, 6f), new Vector2(90f, 26f), TextAnchor.MiddleLeft);
+            var holder = UiKit.Label(Look, "LevelText", b, "LEVEL", 16f, UiKit.Top, UiKit.Top, new Vector2(0f, -6f), new Vector2(170f, 22f));
+            UiKit.Label(Look, "Number", holder.Transform, string.Empty, 44f, UiKit.Top, UiKit.Top, new Vector2(0f, -18f), new Vector2(170f, 50f), bold: true);
+            var time = UiKit.Label(Look, "Time", b, string.Empty, 18f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(10f, 6f), new Vector2(90f, 26f), TextAnchor.MiddleLeft);
 
-            var stars = Rect(b, "Stars", BottomRight, new Vector2(-10f, 10f), new Vector2(72f, 20f), active: false);
+            var stars = UiKit.Node("Stars", b, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-10f, 10f), new Vector2(72f, 20f), active: false);
             var marks = new GameObject?[3];
             for (var s = 0; s < 3; s++)
             {
-                var mark = Panel(stars.Transform, $"Star{s + 1}", new Vector2(0f, 0.5f), new Vector2(4f + (s * 24f), 0f), new Vector2(22f, 22f), starOn);
+                var mark = UiKit.Panel($"Star{s + 1}", stars.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f + (s * 24f), 0f), new Vector2(22f, 22f), starOn);
                 mark.Sprite = StarSprite.Get();
                 mark.RaycastTarget = false;
                 marks[s] = mark.GameObject;
             }
 
-            var lockOverlay = Fill(b, "Lock");
-            lockOverlay.GameObject.AddComponent<Image>(im =>
+            var lockOverlay = UiKit.Fill("Lock", b);
+            lockOverlay.AddComponent<Image>(im =>
             {
                 im.Color = new Color(0f, 0f, 0f, 0.45f);
                 im.RaycastTarget = false;
             });
-            var shackle = Panel(lockOverlay.Transform, "Shackle", BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), new Color(0.85f, 0.85f, 0.88f));
+            var shackle = UiKit.Panel("Shackle", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), new Color(0.85f, 0.85f, 0.88f));
             shackle.RaycastTarget = false;
-            var hole = Panel(shackle.Transform, "Hole", Bottom, Vector2.Zero, new Vector2(14f, 12f), new Color(0.25f, 0.26f, 0.3f));
+            var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(14f, 12f), new Color(0.25f, 0.26f, 0.3f));
             hole.RaycastTarget = false;
-            var lockBody = Panel(lockOverlay.Transform, "Body", BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), new Color(0.85f, 0.85f, 0.88f));
+            var lockBody = UiKit.Panel("Body", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), new Color(0.85f, 0.85f, 0.88f));
             lockBody.RaycastTarget = false;
 
             component = button.GameObject.AddComponent<LevelSelection>(l =>
             {
                 l.levelNo = level;
                 l.levelTxt = holder;
-                l.levelLock = lockOverlay.GameObject;
-                l.starPanel = stars.GameObject;
+                l.levelLock = lockOverlay;
+                l.starPanel = stars;
                 l.star = marks;
                 l.levelTimeText = time;
                 l.UnlockedImage = unlocked;
             });
         }
 
-        Shortcut.For(Button(panel, "BackButton", "BACK", 26f, BottomLeft, new Vector2(30f, 22f), new Vector2(160f, 60f), Quiet, menu.OnClickBack), Key.Escape);
-        Shortcut.For(screen.GameObject, Key.Return, () => MenuShortcuts.PlayCurrentLevel(menu));
-        Label(panel, "Keys", "Enter: play the current level", 18f, BottomRight, new Vector2(-30f, 36f), new Vector2(400f, 30f), TextAnchor.MiddleRight, colour: new Color(1f, 1f, 1f, 0.7f));
+        Shortcut.For(UiKit.Button(Look, "BackButton", panel, "BACK", 26f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(30f, 22f), new Vector2(160f, 60f), Quiet, menu.OnClickBack), Key.Escape);
+        Shortcut.For(screen, Key.Return, () => MenuShortcuts.PlayCurrentLevel(menu));
+        UiKit.Label(Look, "Keys", panel, "Enter: play the current level", 18f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 36f), new Vector2(400f, 30f), TextAnchor.MiddleRight, color: Palette.Faint);
     }
 
     private static void BuildDialogs(MainUIController menu, WeaponSelection shop)
     {
-        var canvas = Canvas("DialogCanvas", 10).Transform;
-        menu.quitDialog = Dialog(canvas, "QuitDialog", "EXIT", "Leave the house for now?", ("STAY", Quiet, menu.OnClickNo), ("EXIT", Danger, menu.OnClickYes));
-        menu.FreeCashDialoge = Dialog(canvas, "FreeCashDialog", "FREE CASH", "Watch a short video to earn 250 cash.", ("NO THANKS", Quiet, menu.FreeCashNo), ("WATCH", Good, menu.FreeCashYes));
-        menu.videoNotAvailble = Dialog(canvas, "VideoNotAvailable", "NO VIDEO", "No video is ready right now. Try again later.", ("OK", Accent, menu.Ok));
+        var canvas = UiKit.Canvas("DialogCanvas", 10, 0.5f).Transform;
+        menu.quitDialog = MenuDialog(canvas, "QuitDialog", "EXIT", "Leave the house for now?", ("STAY", Quiet, menu.OnClickNo), ("EXIT", Danger, menu.OnClickYes));
+        menu.FreeCashDialoge = MenuDialog(canvas, "FreeCashDialog", "FREE CASH", "Watch a short video to earn 250 cash.", ("NO THANKS", Quiet, menu.FreeCashNo), ("WATCH", Good, menu.FreeCashYes));
+        menu.videoNotAvailble = MenuDialog(canvas, "VideoNotAvailable", "NO VIDEO", "No video is ready right now. Try again later.", ("OK", Accent, menu.Ok));
         GameObject? rate = null, more = null, privacy = null, silver = null, colour = null;
-        rate = Dialog(canvas, "RateUsDialog", "RATE US", "Enjoying Shatterhouse? Rate it on the store.", ("LATER", Quiet, () => menu.objectDeactive(rate)), ("RATE", Accent, menu.OnRateUs));
-        more = Dialog(canvas, "MoreGamesDialog", "MORE GAMES", "See our other games on the store?", ("CLOSE", Quiet, () => menu.objectDeactive(more)), ("OPEN", Accent, menu.OnMoreGames));
-        privacy = Dialog(canvas, "PrivacyPolicyDialog", "PRIVACY POLICY", "Open our privacy policy in your browser?", ("CLOSE", Quiet, () => menu.objectDeactive(privacy)), ("OPEN", Accent, menu.OnClickPrivacyPolicyYes));
-        silver = Dialog(canvas, "SilverSkinPopup", "SILVER SKIN", "Watch a video to unlock the silver skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(silver)), ("WATCH", Good, menu.OnSilverSkinAdsYes));
-        colour = Dialog(canvas, "ColourSkinPopup", "COLOUR SKIN", "Watch a video to unlock the colour skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(colour)), ("WATCH", Good, menu.OnColourSkinAdsYes));
+        rate = MenuDialog(canvas, "RateUsDialog", "RATE US", "Enjoying Shatterhouse? Rate it on the store.", ("LATER", Quiet, () => menu.objectDeactive(rate)), ("RATE", Accent, menu.OnRateUs));
+        more = MenuDialog(canvas, "MoreGamesDialog", "MORE GAMES", "See our other games on the store?", ("CLOSE", Quiet, () => menu.objectDeactive(more)), ("OPEN", Accent, menu.OnMoreGames));
+        privacy = MenuDialog(canvas, "PrivacyPolicyDialog", "PRIVACY POLICY", "Open our privacy policy in your browser?", ("CLOSE", Quiet, () => menu.objectDeactive(privacy)), ("OPEN", Accent, menu.OnClickPrivacyPolicyYes));
+        silver = MenuDialog(canvas, "SilverSkinPopup", "SILVER SKIN", "Watch a video to unlock the silver skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(silver)), ("WATCH", Good, menu.OnSilverSkinAdsYes));
+        colour = MenuDialog(canvas, "ColourSkinPopup", "COLOUR SKIN", "Watch a video to unlock the colour skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(colour)), ("WATCH", Good, menu.OnColourSkinAdsYes));
         menu.rateUsDialog = rate;
         menu.moreGamesDialog = more;
         menu.privacyPolicyDialog = privacy;
         menu.SilverSkinPopup = silver;
         menu.ColourSkinPopup = colour;
 
-        shop.primaryBuyPopUp = Dialog(canvas, "PrimaryBuyPopup", "BUY GUN", "Buy this gun with your cash?", ("NO", Quiet, () => shop.OnClickNo(true)), ("BUY", Accent, () => shop.OnClickYes(true)));
-        shop.secondaryBuyPopUp = Dialog(canvas, "SecondaryBuyPopup", "BUY GUN", "Buy this gun with your cash?", ("NO", Quiet, () => shop.OnClickNo(false)), ("BUY", Accent, () => shop.OnClickYes(false)));
-        shop.notEnoughCash = Dialog(canvas, "NotEnoughCash", "NOT ENOUGH CASH", "Win levels or watch a video to earn more cash.", ("OK", Accent, shop.OnClickNotEnoughCashOK));
+        shop.primaryBuyPopUp = MenuDialog(canvas, "PrimaryBuyPopup", "BUY GUN", "Buy this gun with your cash?", ("NO", Quiet, () => shop.OnClickNo(true)), ("BUY", Accent, () => shop.OnClickYes(true)));
+        shop.secondaryBuyPopUp = MenuDialog(canvas, "SecondaryBuyPopup", "BUY GUN", "Buy this gun with your cash?", ("NO", Quiet, () => shop.OnClickNo(false)), ("BUY", Accent, () => shop.OnClickYes(false)));
+        shop.notEnoughCash = MenuDialog(canvas, "NotEnoughCash", "NOT ENOUGH CASH", "Win levels or watch a video to earn more cash.", ("OK", Accent, shop.OnClickNotEnoughCashOK));
+    }
+
+    /// <summary>
+    /// A centred dialog with a body text and a row of buttons, hidden at first. The buttons run left
+    /// to right; the last one is the main action (Return) and the first one goes back (Escape).
+    /// </summary>
+    internal static GameObject MenuDialog(Transform canvas, string name, string title, string body, params (string Label, Color Colour, Action Action)[] buttons)
+    {
+        var (root, panel) = UiKit.Dialog(Look, name, canvas, title, new Vector2(640f, 340f), DialogPanel);
+        UiKit.Label(Look, "Body", panel, body, 26f, UiKit.Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 130f)).Wrap = true;
+        var width = 220f;
+        var gap = 30f;
+        var total = (buttons.Length * width) + ((buttons.Length - 1) * gap);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (label, colour, action) = buttons[i];
+            var x = (-total / 2f) + (width / 2f) + (i * (width + gap));
+            var button = UiKit.Button(Look, label, panel, label, 28f, UiKit.Bottom, UiKit.Bottom, new Vector2(x, 28f), new Vector2(width, 68f), colour, action);
+            if (i == 0)
+            {
+                Shortcut.For(button, Key.Escape);
+            }
+
+            if (i == buttons.Length - 1)
+            {
+                Shortcut.For(button, Key.Return);
+            }
+        }
+
+        return root;
     }
 }

@@ -1,6 +1,7 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Menu;
 
@@ -38,8 +39,8 @@ public static class ReturningPlayerScene
             PrefsManager.setLevelBestTime(1, 77);
             PrefsManager.setCurrentLevel(2);
             PrefsManager.setHomeScreenIndex(0);
-            Prefs.SetInt("SilverGun2", 1);
-            GameObject.Engine.Scenes.LoadScene(MainScene.Name);
+            Prefs.SetInt(PrefsKeys.SilverGun(2), 1);
+            GameObject.Engine.Scenes.LoadScene(SceneNames.Main);
         }
     }
 }

@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Content.Props;
 
@@ -14,15 +15,12 @@ namespace Shatterhouse.Content.Props;
 /// </summary>
 public static class LooseObjectFactory
 {
-    /// <summary>Room props: drawn to the room-props distance, not acted on by weapon hits.</summary>
-    public const int LooseLayer = 22;
-
     /// <summary>Creates a loose object standing at <paramref name="position"/> (its base) under <paramref name="parent"/>.</summary>
     public static ThrowableObject Create(LooseObjectDescription description, Transform? parent = null, int seed = 1)
     {
         var look = PropLooks.For(description.Kind);
         var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
-        var go = new GameObject(engine, "Loose " + description.Kind, parent, active: false) { Layer = LooseLayer };
+        var go = new GameObject(engine, "Loose " + description.Kind, parent, active: false) { Layer = GameLayers.RoomProps };
         go.Transform.LocalPosition = description.Position;
 
         go.AddComponent<MeshRenderer>(r =>
@@ -34,7 +32,7 @@ public static class LooseObjectFactory
         var intact = new List<GameObject>();
         if (!look.Detail.IsEmpty)
         {
-            var detail = new GameObject(engine, "Detail", go.Transform) { Layer = LooseLayer };
+            var detail = new GameObject(engine, "Detail", go.Transform) { Layer = GameLayers.RoomProps };
             detail.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = look.Detail.Build(description.Kind + " loose detail");

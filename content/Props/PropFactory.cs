@@ -28,9 +28,6 @@ public sealed record PropSettings
 /// </summary>
 public static class PropFactory
 {
-    /// <summary>The layer weapon hits act on.</summary>
-    public const int PropLayer = 13;
-
     /// <summary>Chunks fly on their own layer and do not collide with each other.</summary>
     public const int DebrisLayer = 14;
 
@@ -55,7 +52,7 @@ public static class PropFactory
         PhysicsWorld.For(engine).IgnoreLayerCollision(DebrisLayer, DebrisLayer);
 
         // Built inactive so no callback runs before the component has its scene data.
-        var go = new GameObject(engine, settings.Name ?? item.ToString(), parent, active: false) { Layer = PropLayer, Tag = TargetTag };
+        var go = new GameObject(engine, settings.Name ?? item.ToString(), parent, active: false) { Layer = GameLayers.Targets, Tag = TargetTag };
         go.Transform.LocalPosition = position;
         go.Transform.LocalEulerAngles = eulerDegrees;
 
@@ -70,7 +67,7 @@ public static class PropFactory
         if (!look.Detail.IsEmpty)
         {
             var detailMesh = look.Detail.Build(item + " detail");
-            detail = new GameObject(engine, "Detail", go.Transform) { Layer = PropLayer };
+            detail = new GameObject(engine, "Detail", go.Transform) { Layer = GameLayers.Targets };
             detail.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = detailMesh;
@@ -438,7 +435,7 @@ public static class PropFactory
             return null;
         }
 
-        var glow = new GameObject(owner.Engine, "Glow", owner.Transform) { Layer = DistanceDrawByLayer.RoomLightsLayer };
+        var glow = new GameObject(owner.Engine, "Glow", owner.Transform) { Layer = GameLayers.RoomLights };
         glow.Transform.LocalPosition = look.LightAt.Value;
         glow.AddComponent<Light>(l =>
         {

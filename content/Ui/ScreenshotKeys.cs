@@ -17,11 +17,8 @@ public static class ScreenshotKeys
 
     public static TakeScreenshot Add(GameObject? returnScreen, string? folder = null)
     {
-        var canvas = DialogWidgets.Canvas("ScreenshotKeys", SortOrder);
-        var notice = DialogWidgets.Label("Notice", canvas.Transform, "", 22f, Vector2.Zero, new Vector2(420f, 40f));
-        var rect = notice.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = new Vector2(0f, 120f);
+        var canvas = UiKit.Canvas("ScreenshotKeys", SortOrder).GameObject;
+        var notice = UiKit.Label(Palette.HudStyle, "Notice", canvas.Transform, "", Palette.Small, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(420f, 40f));
         notice.RaycastTarget = false;
         notice.GameObject.SetActive(false);
         var shot = canvas.AddComponent<TakeScreenshot>(s =>

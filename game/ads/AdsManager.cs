@@ -35,9 +35,9 @@ public sealed class AdsManager : Behaviour
         // One manager per run; caching it here also keeps a manager of an earlier engine (tests
         // make one per case) from answering for this one.
         instance = this;
-        if (!Prefs.HasKey("IsFirstTime"))
+        if (!Prefs.HasKey(PrefsKeys.IsFirstTime))
         {
-            Prefs.SetInt("IsFirstTime", 1);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 1);
         }
 
         LoadNextScene();
@@ -100,7 +100,7 @@ public sealed class AdsManager : Behaviour
     {
         Sdk.SetHasUserConsent(true);
         Sdk.SetDoNotSell(false);
-        Prefs.SetInt("isConsentYes", 1);
+        Prefs.SetInt(PrefsKeys.IsConsentYes, 1);
         GameObject.SetActive(true);
         LoadNextScene();
     }
@@ -109,7 +109,7 @@ public sealed class AdsManager : Behaviour
     {
         Sdk.SetHasUserConsent(false);
         Sdk.SetDoNotSell(true);
-        Prefs.SetInt("isConsentYes", 0);
+        Prefs.SetInt(PrefsKeys.IsConsentYes, 0);
         GameObject.SetActive(true);
         Invoke(nameof(LoadNextScene), 1f);
     }
@@ -134,7 +134,7 @@ public sealed class AdsManager : Behaviour
 
     // The provider's own privacy dialog comes up after the hand-over, so its answer is only
     // recorded; the scene change of AcceptConsent and RejectConsent would restart the level.
-    private void OnPrivacyDialogAnswered(bool consent) => Prefs.SetInt("isConsentYes", consent ? 1 : 0);
+    private void OnPrivacyDialogAnswered(bool consent) => Prefs.SetInt(PrefsKeys.IsConsentYes, consent ? 1 : 0);
 
     private void OnRewardedAdError(AdError error) => Log.Info("[Admix Mas] Rewarded ad error - " + error);
 }

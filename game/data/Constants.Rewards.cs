@@ -17,6 +17,8 @@ public static partial class Constants
     /// </summary>
     public static void RewardedAd(string? _rewardType, int _reward)
     {
+        // One reward, one commit: a doubled level reward pays cash and a hint together or not at all.
+        using var batch = Prefs.Batch();
         switch (_rewardType)
         {
             case "Double_Cash":
@@ -44,10 +46,10 @@ public static partial class Constants
                 DoubleLevelReward();
                 break;
             case "Silver":
-                Skin("Silver", "SilverGun", silver: true);
+                Skin("Silver", PrefsKeys.SilverGunPrefix, silver: true);
                 break;
             case "Colour":
-                Skin("Colour", "ColourGun", silver: false);
+                Skin("Colour", PrefsKeys.ColourGunPrefix, silver: false);
                 break;
         }
     }
@@ -207,7 +209,7 @@ public static partial class Constants
             Skipped(type, "main menu", "skin lock marker");
         }
 
-        Prefs.SetInt(PrefsManager.Key(keyPrefix, gun), 1);
+        Prefs.SetInt(PrefsKeys.Compose(keyPrefix, gun), 1);
         Prefs.Save();
 
         if (shop == null)

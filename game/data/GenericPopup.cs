@@ -111,7 +111,7 @@ public sealed class GenericPopup : Behaviour
             found.additionalObjs[0] = null;
         }
 
-        if (Prefs.GetInt("Sound", 0) == 1 && startAudioSource != null && found.audio != null)
+        if (Prefs.GetInt(PrefsKeys.Sound, 0) == 1 && startAudioSource != null && found.audio != null)
         {
             startAudioSource.PlayOneShot(found.audio);
         }

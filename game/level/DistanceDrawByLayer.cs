@@ -1,15 +1,12 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Levels;
 
 /// <summary>On a camera: room props, walls and room lights stop drawing sooner than the far plane.</summary>
 public sealed class DistanceDrawByLayer : Behaviour
 {
-    public const int RoomPropsLayer = 22;
-    public const int RoomWallsLayer = 23;
-    public const int RoomLightsLayer = 25;
-
     public float roomPropsDis = 50f;
     public float roomlightDis = 50f;
     public float roomWallDis = 150f;
@@ -27,9 +24,9 @@ public sealed class DistanceDrawByLayer : Behaviour
         }
 
         Array.Clear(_distances);
-        _distances[RoomPropsLayer] = roomPropsDis;
-        _distances[RoomWallsLayer] = roomWallDis;
-        _distances[RoomLightsLayer] = roomlightDis;
+        _distances[GameLayers.RoomProps] = roomPropsDis;
+        _distances[GameLayers.RoomWalls] = roomWallDis;
+        _distances[GameLayers.RoomLights] = roomlightDis;
         _camera.LayerCullDistances = _distances;
     }
 }

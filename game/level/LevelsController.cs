@@ -50,32 +50,20 @@ public partial class LevelsController : Behaviour
     private bool _normalPlay;
 
     /// <summary>The cached controller, or the active one found in the loaded scenes.</summary>
-    public static LevelsController? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed)
-            {
-                return instance;
-            }
-
-            instance = GameEngine.Current?.FindObjectOfType<LevelsController>();
-            return instance;
-        }
-    }
+    public static LevelsController? Instance => CachedInstance(ref instance, includeInactive: false);
 
     /// <summary>The level index actually played (the stored one, or 0 when it had no level object).</summary>
     public int PlayedLevelIndex { get; private set; }
 
     protected override void Awake()
     {
-        if (!Prefs.HasKey("IsFirstTime"))
+        if (!Prefs.HasKey(PrefsKeys.IsFirstTime))
         {
-            Prefs.SetInt("IsFirstTime", 1);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 1);
             Prefs.Save();
         }
 
-        var firstTime = Prefs.GetInt("IsFirstTime", 1);
+        var firstTime = Prefs.GetInt(PrefsKeys.IsFirstTime, 1);
         ennviroment?.SetActive(true);
         LogLevelEvent(PrefsManager.getCurrentLevel());
 

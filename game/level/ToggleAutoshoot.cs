@@ -1,3 +1,4 @@
+using Shatterhouse.Game.Data;
 using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Animations;
@@ -10,7 +11,7 @@ namespace Shatterhouse.Game.Levels;
 /// <summary>The on-screen switch for automatic fire; the switch itself lives in the store ("AutoShoot").</summary>
 public sealed class ToggleAutoshoot : Behaviour
 {
-    public const string StoreKey = "AutoShoot";
+    public const string StoreKey = PrefsKeys.AutoShoot;
 
     /// <summary>The toggle button of the current screen, set at its creation.</summary>
     public static ToggleAutoshoot? _autoshootButton;

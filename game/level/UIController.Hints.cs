@@ -32,7 +32,7 @@ public partial class UIController
             player.DamageRule = OnPlayerDamaged;
         }
 
-        ApplySensitivity(Prefs.GetFloat("Sensitivity", DefaultSensitivity));
+        ApplySensitivity(Prefs.GetFloat(PrefsKeys.Sensitivity, DefaultSensitivity));
         sensitivitySlider?.OnValueChanged.AddListener(OnSensitivityChanged);
     }
 
@@ -158,7 +158,7 @@ public partial class UIController
     {
         PlayClick();
         pauseDialog?.SetActive(true);
-        sensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat("Sensitivity", DefaultSensitivity));
+        sensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat(PrefsKeys.Sensitivity, DefaultSensitivity));
         Time.Scale = 0f;
     }
 
@@ -204,7 +204,7 @@ public partial class UIController
     /// <summary>The pause slider: keeps the sensitivity and gives it to the look at once.</summary>
     public void OnSensitivityChanged(float value)
     {
-        Prefs.SetFloat("Sensitivity", value);
+        Prefs.SetFloat(PrefsKeys.Sensitivity, value);
         ApplySensitivity(value);
     }
 

@@ -6,6 +6,7 @@ using Shatterhouse.Engine.Storage;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Levels;
 
@@ -38,6 +39,8 @@ public partial class UIController
     /// <summary>Pays the level (cash and a hint), records it, unlocks the next one and shows the level-complete screen.</summary>
     public void LevelComplete()
     {
+        // Hint, cash, status, time, stars, unlock and level: one commit, so a kill keeps all or none.
+        using var batch = Prefs.Batch();
         LevelCompleteHints = 1;
         SetText(LevelCompleteHintText, LevelCompleteHints);
         PrefsManager.SetTotalHints(1);
@@ -63,7 +66,7 @@ public partial class UIController
         var used = UsedTime(controller, level);
 
         // A first win records its time; later wins only a faster one.
-        if (!Prefs.HasKey(PrefsManager.Key("Level", current, "BestTime")) || used < PrefsManager.getLevelBestTime(current))
+        if (!Prefs.HasKey(PrefsKeys.LevelBestTime(current)) || used < PrefsManager.getLevelBestTime(current))
         {
             PrefsManager.setLevelBestTime(current, used);
         }
@@ -273,7 +276,7 @@ public partial class UIController
     {
         PlayClick();
         Time.Scale = 1f;
-        Leave("Gameplay");
+        Leave(SceneNames.Gameplay);
     }
 
     public void OnCLickNextLevel()
@@ -283,12 +286,12 @@ public partial class UIController
         if (PrefsManager.getCurrentLevel() == 1)
         {
             PrefsManager.setHomeScreenIndex(1);
-            Leave("Main");
+            Leave(SceneNames.Main);
         }
         else
         {
             PrefsManager.setHomeScreenIndex(0);
-            Leave("Gameplay");
+            Leave(SceneNames.Gameplay);
         }
 
         Time.Scale = 1f;
@@ -299,7 +302,7 @@ public partial class UIController
         PlayClick();
         Time.Scale = 1f;
         pauseDialog?.SetActive(false);
-        Leave("Main");
+        Leave(SceneNames.Main);
     }
 
     private void Leave(string sceneName)

@@ -83,9 +83,9 @@ public partial class UIController : Behaviour
             source.Clip = clickSound;
         }
 
-        if (!Prefs.HasKey("PlayerTotalHints"))
+        if (!Prefs.HasKey(PrefsKeys.PlayerTotalHints))
         {
-            Prefs.SetInt("PlayerTotalHints", 1);
+            Prefs.SetInt(PrefsKeys.PlayerTotalHints, 1);
             Prefs.Save();
         }
 
@@ -102,7 +102,7 @@ public partial class UIController : Behaviour
     protected override void OnEnable()
     {
         // Normal play starts stopped: the start dialog and the task list come first.
-        if (Prefs.GetInt("IsFirstTime", 1) == 0)
+        if (Prefs.GetInt(PrefsKeys.IsFirstTime, 1) == 0)
         {
             Time.Scale = 0f;
         }

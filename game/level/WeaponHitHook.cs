@@ -1,5 +1,6 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Fps;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Levels;
 
@@ -9,9 +10,6 @@ namespace Shatterhouse.Game.Levels;
 /// </summary>
 public static class WeaponHitHook
 {
-    /// <summary>Props and characters that weapon hits act on.</summary>
-    public const int HitLayer = 13;
-
     private static readonly Action<WeaponHit> s_hook = OnWeaponHit;
 
     /// <summary>Sets the package's hook (props call this when they wake, so any level with props has it).</summary>
@@ -22,7 +20,7 @@ public static class WeaponHitHook
     /// <summary>Breaks the prop on <paramref name="hitObject"/>; false when it is not a layer-13 prop.</summary>
     public static bool Hit(GameObject? hitObject)
     {
-        if (hitObject == null || hitObject.IsDestroyed || hitObject.Layer != HitLayer)
+        if (hitObject == null || hitObject.IsDestroyed || hitObject.Layer != GameLayers.Targets)
         {
             return false;
         }

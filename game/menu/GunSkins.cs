@@ -11,8 +11,8 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public static class GunSkins
 {
-    public const string SilverPrefix = "SilverGun";
-    public const string ColourPrefix = "ColourGun";
+    public const string SilverPrefix = PrefsKeys.SilverGunPrefix;
+    public const string ColourPrefix = PrefsKeys.ColourGunPrefix;
 
     private static readonly int[][] s_materialEntries =
     [
@@ -32,10 +32,10 @@ public static class GunSkins
     public static int SkinEntry(int gunId) => gunId >= 1 && gunId < s_materialEntries.Length ? gunId - 1 : -1;
 
     /// <summary>Whether the skin stored under <paramref name="prefix"/> has been earned for the gun (the key reads 1).</summary>
-    public static bool IsEarned(string prefix, int gunId) => Prefs.GetInt(PrefsManager.Key(prefix, gunId), 0) == 1;
+    public static bool IsEarned(string prefix, int gunId) => Prefs.GetInt(PrefsKeys.Compose(prefix, gunId), 0) == 1;
 
     /// <summary>Whether the skin key exists at all; the skin buttons open their offer only while it is missing.</summary>
-    public static bool HasKey(string prefix, int gunId) => Prefs.HasKey(PrefsManager.Key(prefix, gunId));
+    public static bool HasKey(string prefix, int gunId) => Prefs.HasKey(PrefsKeys.Compose(prefix, gunId));
 
     /// <summary>
     /// Copies the gun's skin material from <paramref name="skins"/> onto each of its entries of

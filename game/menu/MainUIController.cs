@@ -1,9 +1,11 @@
 using System.Globalization;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
+using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Menu;
 
@@ -14,7 +16,6 @@ namespace Shatterhouse.Game.Menu;
 /// </summary>
 public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 {
-    public const string GameplayScene = "Gameplay";
     public const string GunSelectionTitle = "GUN SELECTION";
     public const string LevelSelectionTitle = "LEVEL SELECTION";
 
@@ -66,19 +67,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     GameObject? IMenuRewardReceiver.ColourSkinLock => ColourSkinLock;
 
     /// <summary>The menu controller of the loaded scenes, or null outside the menu.</summary>
-    public static MainUIController? Instance
-    {
-        get
-        {
-            if (instance != null && !instance.IsDestroyed && instance.GameObject.Engine == GameEngine.Current)
-            {
-                return instance;
-            }
-
-            instance = GameEngine.Current?.FindObjectOfType<MainUIController>();
-            return instance;
-        }
-    }
+    public static MainUIController? Instance => CachedInstance(ref instance, includeInactive: false);
 
     /// <summary>The store page of the app.</summary>
     public string RateUsAddress => StorePage("/store/apps/details", Application.PackageIdentifier);
@@ -94,9 +83,19 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         }
 
         Time.Scale = 1f;
-        if (PrefsManager.getFirstTimePlay() != PrefsManager.no)
+        var firstRun = PrefsManager.getFirstTimePlay();
+        if (firstRun != PrefsManager.no)
         {
-            SeedFirstRun();
+            if (PrefsManager.HoldsProgress())
+            {
+                // Seeding would hand out the starting cash again and reset the level: keep the progress.
+                Log.Warn($"FirstTimePlayer is '{firstRun}' but the store holds progress: set to '{PrefsManager.no}', progress kept");
+                PrefsManager.setFirstTimePlay(PrefsManager.no);
+            }
+            else
+            {
+                SeedFirstRun();
+            }
         }
     }
 
@@ -114,12 +113,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
             MenuUi.Hide(levelsSelection);
         }
 
-        if (!Prefs.HasKey("Settings"))
+        if (!Prefs.HasKey(PrefsKeys.Settings))
         {
-            Prefs.SetInt("Settings", 1);
+            Prefs.SetInt(PrefsKeys.Settings, 1);
         }
 
-        ApplySettings(Prefs.GetInt("Settings"));
+        ApplySettings(Prefs.GetInt(PrefsKeys.Settings));
 
         var gun = PrefsManager.getSelectedGun();
         if (GunSkins.IsEarned(GunSkins.SilverPrefix, gun))
@@ -155,6 +154,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>A fresh store: gun 1, secondary gun 0 and level 0 owned and chosen, 5000 cash and 2 hints.</summary>
     private static void SeedFirstRun()
     {
+        // One commit: a kill half way would leave a player with guns but no cash, marked as seeded.
+        using var batch = Prefs.Batch();
         PrefsManager.setGunStatus(1, PrefsManager.unLocked);
         PrefsManager.setSecondaryStatus(0, PrefsManager.unLocked);
         PrefsManager.setCurrentLevelStatus(0, PrefsManager.unLocked);
@@ -181,7 +182,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     public void OnClickPlay()
     {
-        Prefs.SetInt("IsFirstTime", 0);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         if (PrefsManager.getCurrentLevel() != 0)
         {
             OpenGunSelection();
@@ -195,7 +196,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
 
     public void OnTutorial()
     {
-        Prefs.SetInt("IsFirstTime", 1);
+        Prefs.SetInt(PrefsKeys.IsFirstTime, 1);
         Instance?.loadingOn();
         LoadGameplay();
     }
@@ -244,7 +245,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(GameplayScene);
+    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
 
     // ---------- exit ----------
 
@@ -369,8 +370,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public void OnChangeSettings(int SettingsNumber)
     {
         // Saved with the store's next save, like every write that does not go through PrefsManager.
-        Prefs.SetInt("Settings", SettingsNumber);
-        ApplySettings(Prefs.GetInt("Settings"));
+        Prefs.SetInt(PrefsKeys.Settings, SettingsNumber);
+        ApplySettings(Prefs.GetInt(PrefsKeys.Settings));
     }
 
     private void ApplySettings(int stored)

@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Menu;
@@ -55,9 +56,11 @@ public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
 
     private int _shownCash = int.MinValue;
 
-    /// <summary><see cref="instance"/> while it belongs to the running engine and its scene is loaded.</summary>
-    public static WeaponSelection? Live =>
-        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == GameEngine.Current ? instance : null;
+    /// <summary>
+    /// <see cref="instance"/> while it belongs to the running engine and its scene is loaded (a shop
+    /// that never woke, under a hidden panel, is not found).
+    /// </summary>
+    public static WeaponSelection? Live => CachedInstance(ref instance, includeInactive: false);
 
     GameObject?[] IShopRewardReceiver.primaryGuns => primaryGuns;
 
@@ -182,15 +185,26 @@ public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
             return;
         }
 
-        PrefsManager.setTotalCash(-entry.gunPrice);
+        // The price and the gun are one commit: a kill never takes the cash without giving the gun.
+        using (Prefs.Batch())
+        {
+            PrefsManager.setTotalCash(-entry.gunPrice);
+            if (isPrimary)
+            {
+                PrefsManager.setGunStatus(PrefsManager.getSelectedGun(), PrefsManager.unLocked);
+            }
+            else
+            {
+                PrefsManager.setSecondaryStatus(PrefsManager.getSelectedSecondary(), PrefsManager.unLocked);
+            }
+        }
+
         if (isPrimary)
         {
-            PrefsManager.setGunStatus(PrefsManager.getSelectedGun(), PrefsManager.unLocked);
             entry.updateGunStatus(PrefsManager.getSelectedGun(), true);
         }
         else
         {
-            PrefsManager.setSecondaryStatus(PrefsManager.getSelectedSecondary(), PrefsManager.unLocked);
             entry.updateGunStatus(PrefsManager.getSelectedSecondary(), false);
         }
 
@@ -220,8 +234,12 @@ public sealed class WeaponSelection : Behaviour, IShopRewardReceiver
             return;
         }
 
-        PrefsManager.setTotalCash(-grenadePrice);
-        PrefsManager.setGrenadesAmount(1);
+        using (Prefs.Batch())
+        {
+            PrefsManager.setTotalCash(-grenadePrice);
+            PrefsManager.setGrenadesAmount(1);
+        }
+
         MenuUi.SetText(grenadeAmountText, PrefsManager.getGrenadesAmount().ToString(CultureInfo.InvariantCulture));
     }
 

@@ -37,35 +37,34 @@ public sealed class RewardedVideoOverlay : Behaviour
         return existing ?? Build(engine);
     }
 
-    /// <summary>Builds the overlay's objects; the root keeps itself across loads once awake.</summary>
-    public static RewardedVideoOverlay Build(GameEngine engine)
+    /// <summary>
+    /// Builds the overlay's objects in <paramref name="style"/> (the game passes its palette's video
+    /// look; the engine's plain look otherwise); the root keeps itself across loads once awake.
+    /// </summary>
+    public static RewardedVideoOverlay Build(GameEngine engine, UiStyle? style = null)
     {
-        var root = new GameObject(engine, "AdsOverlay");
-        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
-        root.AddComponent<RectTransform>(r => r.Stretch());
+        var s = style ?? UiStyle.Plain;
+        var root = UiKit.Canvas("AdsOverlay", SortOrder, engine: engine).GameObject;
 
-        var video = Panel(engine, "Video", root.Transform, new Color(0.04f, 0.04f, 0.06f));
-        Label(engine, "Title", video.Transform, "Rewarded video", 40f, new Vector2(0f, 120f));
-        var placement = Label(engine, "Placement", video.Transform, string.Empty, 24f, new Vector2(0f, 60f));
-        var countdown = Label(engine, "Countdown", video.Transform, string.Empty, 32f, new Vector2(0f, -10f));
-        var track = Panel(engine, "Track", video.Transform, new Color(1f, 1f, 1f, 0.12f), new Vector2(600f, 10f));
-        track.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -80f);
-        var bar = Panel(engine, "Progress", track.Transform, new Color(0.2f, 0.5f, 0.95f));
-        var progress = bar.GetComponent<Image>()!;
+        var video = UiKit.FillPanel("Video", root.Transform, s.Screen).GameObject;
+        Line(s, "Title", video.Transform, "Rewarded video", s.TitleSize, 120f);
+        var placement = Line(s, "Placement", video.Transform, string.Empty, s.SmallSize, 60f);
+        var countdown = Line(s, "Countdown", video.Transform, string.Empty, 32f, -10f);
+        var track = UiKit.Panel("Track", video.Transform, UiKit.Centre, UiKit.Centre, new Vector2(0f, -80f), new Vector2(600f, 10f), s.Track);
+        var progress = UiKit.FillPanel("Progress", track.Transform, s.Accent);
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
-        var (close, closeText) = MakeButton(engine, "Close", video.Transform, "Skip", new Vector2(560f, 300f), new Vector2(140f, 56f));
+        var close = UiKit.Button(s, "Close", video.Transform, "Skip", s.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(560f, 300f), new Vector2(140f, 56f));
+        var closeText = UiKit.CaptionOf(close);
         video.SetActive(false);
 
-        var privacy = Panel(engine, "Privacy", root.Transform, new Color(0f, 0f, 0f, 0.6f));
-        var box = Panel(engine, "Box", privacy.Transform, new Color(0.95f, 0.95f, 0.97f), new Vector2(720f, 360f));
-        var question = Label(engine, "Question", box.Transform,
-            "This game shows rewarded videos. May they be personalised with data about your device?", 26f, new Vector2(0f, 60f));
-        question.Color = new Color(0.1f, 0.1f, 0.12f);
-        question.RectTransform.SizeDelta = new Vector2(640f, 160f);
-        var (accept, _) = MakeButton(engine, "Accept", box.Transform, "Accept", new Vector2(150f, -110f), new Vector2(240f, 64f));
-        var (decline, _) = MakeButton(engine, "Decline", box.Transform, "Decline", new Vector2(-150f, -110f), new Vector2(240f, 64f));
+        var privacy = UiKit.FillPanel("Privacy", root.Transform, s.Backdrop).GameObject;
+        var box = UiKit.Panel("Box", privacy.Transform, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(720f, 360f), s.Panel);
+        UiKit.Label(s, "Question", box.Transform, "This game shows rewarded videos. May they be personalised with data about your device?", s.BodySize,
+            UiKit.Centre, UiKit.Centre, new Vector2(0f, 60f), new Vector2(640f, 160f), color: s.DarkText);
+        var accept = UiKit.Button(s, "Accept", box.Transform, "Accept", s.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(150f, -110f), new Vector2(240f, 64f));
+        var decline = UiKit.Button(s, "Decline", box.Transform, "Decline", s.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(-150f, -110f), new Vector2(240f, 64f));
         // Return takes the highlighted answer and Escape backs out of the question by declining.
         Shortcut.For(accept, Key.Return);
         Shortcut.For(decline, Key.Escape);
@@ -154,52 +153,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         }
     }
 
-    private static GameObject Panel(GameEngine engine, string name, Transform parent, Color color, Vector2? size = null)
-    {
-        var go = new GameObject(engine, name, parent);
-        go.AddComponent<RectTransform>(r =>
-        {
-            if (size is { } s)
-            {
-                r.SizeDelta = s;
-            }
-            else
-            {
-                r.Stretch();
-            }
-        });
-        go.AddComponent<Image>(i => i.Color = color);
-        return go;
-    }
-
-    private static Text Label(GameEngine engine, string name, Transform parent, string content, float size, Vector2 position)
-    {
-        var go = new GameObject(engine, name, parent);
-        go.AddComponent<RectTransform>(r =>
-        {
-            r.SizeDelta = new Vector2(900f, size * 1.6f);
-            r.AnchoredPosition = position;
-        });
-        return go.AddComponent<Text>(t =>
-        {
-            t.Content = content;
-            t.FontSize = size;
-            t.Color = Color.White;
-        });
-    }
-
-    private static (Button Button, Text Label) MakeButton(GameEngine engine, string name, Transform parent, string caption, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(engine, name, parent);
-        go.AddComponent<RectTransform>(r =>
-        {
-            r.SizeDelta = size;
-            r.AnchoredPosition = position;
-        });
-        var image = go.AddComponent<Image>(i => i.Color = new Color(0.2f, 0.5f, 0.95f));
-        var button = go.AddComponent<Button>(b => b.TargetGraphic = image);
-        var label = Label(engine, "Label", go.Transform, caption, 26f, Vector2.Zero);
-        label.RectTransform.SizeDelta = size;
-        return (button, label);
-    }
+    // A centred line of text as wide as the overlay's widest message.
+    private static Text Line(UiStyle style, string name, Transform parent, string content, float size, float y) =>
+        UiKit.Label(style, name, parent, content, size, UiKit.Centre, UiKit.Centre, new Vector2(0f, y), new Vector2(900f, size * 1.6f));
 }

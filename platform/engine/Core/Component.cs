@@ -117,9 +117,10 @@ public abstract class Component
 
     /// <summary>
     /// The cached-instance lookup: returns <paramref name="cache"/> while it is alive in the running
-    /// engine, else searches the loaded scenes (inactive objects too) and caches what it finds.
+    /// engine, else searches the loaded scenes (inactive objects too unless
+    /// <paramref name="includeInactive"/> is false) and caches what it finds.
     /// </summary>
-    public static T? CachedInstance<T>(ref T? cache)
+    public static T? CachedInstance<T>(ref T? cache, bool includeInactive = true)
         where T : Component
     {
         // A cache from another engine (an earlier test's) is never handed out, even if still alive.
@@ -128,7 +129,7 @@ public abstract class Component
             return cache;
         }
 
-        cache = GameEngine.Current?.FindObjectOfType<T>(includeInactive: true);
+        cache = GameEngine.Current?.FindObjectOfType<T>(includeInactive);
         return cache;
     }
 

@@ -16,7 +16,7 @@ namespace Shatterhouse.Engine.Storage;
 /// aside and whatever could be read from it is kept, a failed commit keeps its changes queued for the
 /// next flush. Use from one thread (the game thread).
 /// </remarks>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     // The automatic checkpoint stalls a commit for 10 to 17 ms, so checkpoints are meant to happen at
     // load screens; this only stops the WAL from growing without end if the game never reaches one.
@@ -36,14 +36,16 @@ public sealed class KeyValueStore : IDisposable
     private readonly SqliteCommand? _checkpoint;
     private bool _clearAllPending;
     private int _failedFlushes;
+    private int _batchDepth;
     private bool _disposed;
 
-    private KeyValueStore(string filePath, LogBook log, Dictionary<string, StoreEntry> values, SqliteConnection? connection)
+    private KeyValueStore(string filePath, LogBook log, Dictionary<string, StoreEntry> values, SqliteConnection? connection, string? notSavedReason = null)
     {
         FilePath = filePath;
         _log = log;
         _values = values;
         _connection = connection;
+        NotSavedReason = connection == null ? notSavedReason ?? "the store file could not be opened" : null;
         if (connection == null)
         {
             return;
@@ -77,7 +79,7 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (SqliteException)
         {
-            // A locked or read-only file shows up at the first real flush, which logs it.
+            // A lock or a full disk shows up at the first real flush, which logs it.
         }
     }
 
@@ -85,42 +87,20 @@ public sealed class KeyValueStore : IDisposable
     public string FilePath { get; }
 
     /// <summary>
-    /// False when no file could be opened at all (an unwritable folder, a lock held by another copy of
-    /// the game): the store then works from memory and nothing is saved.
+    /// False when the file cannot be written (a read-only folder or file, a lock held by another copy
+    /// of the game): the store then works from memory, holding whatever could be read, and nothing is
+    /// saved. <see cref="NotSavedReason"/> says why.
     /// </summary>
     public bool IsPersistent => _connection != null;
 
+    /// <summary>Why nothing is saved, for the player and the log; null while the store saves.</summary>
+    public string? NotSavedReason { get; }
+
+    /// <summary>True while a <see cref="BeginBatch"/> is open.</summary>
+    public bool InBatch => _batchDepth > 0;
+
     /// <summary>Number of changes made since the last successful flush.</summary>
     public int PendingChanges => _dirty.Count + (_clearAllPending ? 1 : 0);
-
-    /// <summary>
-    /// Opens the store in <paramref name="folder"/> (created if missing), loading every value into
-    /// memory. A damaged file is moved aside as <c>prefs.db.corrupt-yyyyMMdd-HHmmss</c> and replaced by a
-    /// fresh file holding every row that could still be read from it.
-    /// The stamp is read from <paramref name="time"/> (the system clock when null).
-    /// </summary>
-    public static KeyValueStore Open(string folder, LogBook log, TimeProvider? time = null)
-    {
-        var path = Path.Combine(Path.GetFullPath(folder), StoreFile.FileName);
-        var values = new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var damage = LoadExisting(path, values, out var connection);
-            if (damage == null)
-            {
-                return new KeyValueStore(path, log, values, connection);
-            }
-
-            values.Clear();
-            return Recover(path, damage, values, log, time ?? TimeProvider.System);
-        }
-        catch (Exception ex)
-        {
-            log.Write(LogLevel.Error, $"Store could not be opened at {path} ({ex.Message}); settings will not be saved until the game restarts");
-            return new KeyValueStore(path, log, values, null);
-        }
-    }
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds another kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -165,12 +145,33 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
+    /// Starts a batch: the writes of one player action (a purchase, a level end) that must be saved
+    /// together. Flushes inside it are held back, and disposing the batch commits everything queued
+    /// in one transaction before it returns, so a killed process keeps all of the action or none of
+    /// it. Batches nest; the outermost one commits.
+    /// </summary>
+    public StoreBatch BeginBatch()
+    {
+        _batchDepth++;
+        return new StoreBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth == 0)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>
     /// Commits every queued change in one transaction and returns once it is on disk. Does nothing
-    /// when nothing is queued. A failure is logged and the changes stay queued for the next call.
+    /// when nothing is queued, and waits for the end of an open batch. A failure is logged and the
+    /// changes stay queued for the next call.
     /// </summary>
     public void Flush()
     {
-        if (_connection == null || _disposed || PendingChanges == 0)
+        if (_connection == null || _disposed || PendingChanges == 0 || _batchDepth > 0)
         {
             return;
         }
@@ -183,6 +184,11 @@ public sealed class KeyValueStore : IDisposable
                 {
                     _deleteAll!.Transaction = transaction;
                     _deleteAll.ExecuteNonQuery();
+                    // An empty store that was emptied on purpose: nothing to salvage from old copies.
+                    using var settle = _connection.CreateCommand();
+                    settle.Transaction = transaction;
+                    settle.CommandText = StoreFile.MarkSettled;
+                    settle.ExecuteNonQuery();
                 }
 
                 _upsert!.Transaction = transaction;
@@ -247,6 +253,7 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
 
+        _batchDepth = 0;
         Flush();
         _disposed = true;
         if (_connection != null && PendingChanges > 0)
@@ -279,209 +286,8 @@ public sealed class KeyValueStore : IDisposable
     {
         _upsertKey!.Value = key;
         _upsertKind!.Value = (long)entry.Kind;
-        _upsertValue!.Value = entry.Kind switch
-        {
-            StoreValueKind.Int => entry.Int,
-            StoreValueKind.Float when float.IsNaN(entry.Float) => DBNull.Value,
-            StoreValueKind.Float => (double)entry.Float,
-            _ => entry.Text,
-        };
+        _upsertValue!.Value = StoreFile.ValueOf(entry);
         _upsert!.ExecuteNonQuery();
-    }
-
-    /// <summary>
-    /// Opens (or creates) the file and loads it. Returns null on success, or a description of the
-    /// damage when the file is not a usable store (the connection is then closed).
-    /// </summary>
-    private static string? LoadExisting(string path, Dictionary<string, StoreEntry> values, out SqliteConnection? connection)
-    {
-        connection = null;
-        if (File.Exists(path) && new FileInfo(path).Length == 0)
-        {
-            // SQLite would take an empty file for a new database. The store writes its header on the
-            // first open, so an empty file where a store should be is what a crash during a copy or a
-            // rename leaves: report it and move it aside like any other damage.
-            return "the file is empty";
-        }
-
-        SqliteConnection? opened = null;
-        try
-        {
-            opened = OpenConnection(path);
-            var check = Scalar(opened, "PRAGMA quick_check") as string;
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
-            {
-                opened.Dispose();
-                return $"integrity check: {check}";
-            }
-
-            Execute(opened, StoreFile.CreateTable);
-            var refused = LoadRows(opened, values);
-            if (refused > 0)
-            {
-                opened.Dispose();
-                return $"{refused} rows hold values that do not match their kind";
-            }
-
-            connection = opened;
-            return null;
-        }
-        catch (SqliteException ex) when (StoreFile.IsDamage(ex))
-        {
-            opened?.Dispose();
-            return ex.Message;
-        }
-        catch
-        {
-            opened?.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>Loads every row; returns how many were refused for a value that does not fit its kind.</summary>
-    private static int LoadRows(SqliteConnection connection, Dictionary<string, StoreEntry> values)
-    {
-        using var select = connection.CreateCommand();
-        select.CommandText = StoreFile.SelectAll;
-        using var reader = select.ExecuteReader();
-        var refused = 0;
-        while (reader.Read())
-        {
-            if (StoreFile.TryReadRow(reader, 0, out var key, out var entry))
-            {
-                values[key] = entry;
-            }
-            else
-            {
-                refused++;
-            }
-        }
-
-        return refused;
-    }
-
-    private static SqliteConnection OpenConnection(string path)
-    {
-        var connection = new SqliteConnection(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
-        try
-        {
-            connection.Open();
-            // Set on every open: synchronous is per connection, and WAL is what makes a commit cheap
-            // enough to do from a frame.
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
-            Execute(connection, $"PRAGMA wal_autocheckpoint={AutoCheckpointPages}");
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static KeyValueStore Recover(string path, string damage, Dictionary<string, StoreEntry> values, LogBook log, TimeProvider time)
-    {
-        string aside;
-        try
-        {
-            aside = MoveAside(path, time);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            StoreSalvage.Read(path, values);
-            log.Write(LogLevel.Error, $"Store file was damaged ({damage}) and could not be moved aside ({ex.Message}): kept {values.Count} keys in memory, settings will not be saved until the game restarts");
-            return new KeyValueStore(path, log, values, null);
-        }
-
-        var hadCompanions = CompanionsOf(aside).Select(File.Exists).ToArray();
-        var listed = StoreSalvage.Read(aside, values);
-        RemoveNewCompanions(aside, hadCompanions);
-        var count = listed is int total && total >= values.Count
-            ? $"{values.Count} of the {total} keys"
-            : $"{values.Count} keys";
-
-        var connection = OpenConnection(path);
-        try
-        {
-            Execute(connection, StoreFile.CreateTable);
-            var store = new KeyValueStore(path, log, values, connection);
-            foreach (var key in values.Keys)
-            {
-                store._dirty.Add(key);
-            }
-
-            store.Flush();
-            log.Write(LogLevel.Warning, $"Store file was damaged ({damage}): moved to {aside}, recovered {count}");
-            return store;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>Renames the file with its -wal and -shm companions; returns the new name of the file.</summary>
-    private static string MoveAside(string path, TimeProvider time)
-    {
-        var stamp = time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        }
-
-        File.Move(path, aside);
-        var from = CompanionsOf(path);
-        var to = CompanionsOf(aside);
-        for (var i = 0; i < from.Length; i++)
-        {
-            var companion = from[i];
-            if (!File.Exists(companion))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(companion, to[i]);
-            }
-            catch (IOException)
-            {
-                // A WAL left beside the fresh file would be replayed into it: it must go either way.
-                File.Delete(companion);
-            }
-        }
-
-        return aside;
-    }
-
-    private static string[] CompanionsOf(string path) => [path + "-wal", path + "-shm"];
-
-    /// <summary>
-    /// Reading a WAL-mode file, even read-only, leaves empty -wal and -shm files beside it; remove
-    /// those the damaged file did not come with so only the evidence stays.
-    /// </summary>
-    private static void RemoveNewCompanions(string path, bool[] hadBefore)
-    {
-        var companions = CompanionsOf(path);
-        for (var i = 0; i < companions.Length; i++)
-        {
-            if (hadBefore[i])
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Delete(companions[i]);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Litter, not a problem.
-            }
-        }
     }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql)

@@ -27,6 +27,13 @@ public static class Prefs
 
     public static void DeleteAll() => S?.DeleteAll();
 
-    /// <summary>Makes every write so far durable.</summary>
+    /// <summary>Makes every write so far durable (at the end of the open batch, inside one).</summary>
     public static void Save() => S?.Flush();
+
+    /// <summary>
+    /// Groups the writes of one player action into one commit: <c>using (Prefs.Batch()) { ... }</c>.
+    /// Saves inside it wait, and the end of the block commits everything at once. Null (nothing to
+    /// dispose) without a store.
+    /// </summary>
+    public static StoreBatch? Batch() => S?.BeginBatch();
 }

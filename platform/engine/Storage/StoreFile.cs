@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Shatterhouse.Engine.Storage;
@@ -20,6 +21,17 @@ internal static class StoreFile
 
     public const string DeleteAll = "DELETE FROM kv";
 
+    /// <summary>
+    /// The header's user version of a file this version created, emptied or repaired. An empty store
+    /// without it, beside a damaged copy, is what an interrupted repair of an older version left.
+    /// </summary>
+    public const long SettledVersion = 1;
+
+    public const string MarkSettled = "PRAGMA user_version=1";
+
+    /// <summary>The temporary database a repair writes before it is renamed to the store's name.</summary>
+    public const string RepairSuffix = ".repair";
+
     // SQLite result codes that mean the bytes on disk are not a usable store. Error 1 counts because a
     // damaged schema page shows up as "no such table/column" rather than as "malformed".
     private const int SqliteError = 1;
@@ -30,6 +42,50 @@ internal static class StoreFile
 
     public static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode is
         SqliteError or SqliteCorrupt or SqliteTooBig or SqliteMismatch or SqliteNotADatabase;
+
+    /// <summary>Permission denied, read-only, or cannot open for writing: the file may still be readable.</summary>
+    public static bool IsUnwritable(SqliteException ex) => ex.SqliteErrorCode is 3 or 8 or 14;
+
+    /// <summary>The column value a row of <paramref name="entry"/> is written with.</summary>
+    public static object ValueOf(StoreEntry entry) => entry.Kind switch
+    {
+        StoreValueKind.Int => entry.Int,
+        StoreValueKind.Float when float.IsNaN(entry.Float) => DBNull.Value,
+        StoreValueKind.Float => (double)entry.Float,
+        _ => entry.Text!,
+    };
+
+    /// <summary>
+    /// Makes a rename inside <paramref name="folder"/> durable (fsync of the folder): without it a
+    /// power cut can bring back the old name. A no-op where folders cannot be synced.
+    /// </summary>
+    public static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        var fd = Open(folder, 0);
+        if (fd < 0)
+        {
+            return;
+        }
+
+        Fsync(fd);
+        Close(fd);
+    }
+
+#pragma warning disable SYSLIB1054 // plain P/Invoke: this project has no unsafe code
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+#pragma warning restore SYSLIB1054
 
     public static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {

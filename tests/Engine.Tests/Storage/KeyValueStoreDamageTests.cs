@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using FsCheck.Xunit;
 using Shatterhouse.Engine.Storage;
 using Xunit;
@@ -19,7 +20,6 @@ public sealed class KeyValueStoreDamageTests
 
     [Theory]
     [InlineData("garbage")]
-    [InlineData("empty")]
     [InlineData("truncated")]
     public void A_damaged_file_is_moved_aside_and_what_can_be_read_is_kept(string damage)
     {
@@ -29,7 +29,6 @@ public sealed class KeyValueStoreDamageTests
         var damaged = damage switch
         {
             "garbage" => RandomBytes(16 * StoreSamples.PageSize, seed: 1),
-            "empty" => [],
             // Cut off mid-page, as a copy that ran out of disk would.
             _ => original.AsSpan(0, original.Length / 2 + 1234).ToArray(),
         };
@@ -88,6 +87,128 @@ public sealed class KeyValueStoreDamageTests
         Assert.Equal(expected, StoreSamples.CountIntact(store, SampleKeys));
         Assert.Single(folder.MovedAside());
         Assert.True(folder.Log.Contains($"recovered {expected} "));
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_new_store_not_damage()
+    {
+        // What a kill during the very first creation leaves: the file exists and holds nothing.
+        using var folder = new StoreFolder();
+        File.WriteAllBytes(folder.File, []);
+
+        var store = folder.Open();
+
+        Assert.True(store.IsPersistent);
+        Assert.Empty(folder.MovedAside());
+        Assert.Empty(folder.Log.Lines);
+        store.SetInt("first", 1);
+        store = folder.Reopen(store);
+        Assert.Equal(1, store.GetInt("first"));
+        Assert.Empty(folder.Log.Lines);
+        store.Dispose();
+    }
+
+    /// <summary>
+    /// Every state a repair passes through, as a kill at that moment leaves it on disk; the next
+    /// start must end with every row the repair salvaged.
+    /// </summary>
+    [Theory]
+    [InlineData("repair file half written")]
+    [InlineData("repair file written, damaged file in place")]
+    [InlineData("damaged file moved, its wal not yet")]
+    [InlineData("damaged file and wal moved, repair file not yet in place")]
+    [InlineData("older version: moved aside, empty store created")]
+    [InlineData("older version: moved aside, no store yet")]
+    public void A_repair_cut_short_anywhere_ends_with_every_salvaged_row(string state)
+    {
+        const int Keys = 200;
+        using var folder = new StoreFolder();
+        StoreSamples.Write(folder, Keys);
+        var repair = folder.File + ".repair";
+        var aside = folder.File + ".corrupt-20261224-101500";
+        var healthy = File.ReadAllBytes(folder.File);
+        // A stray row of the wrong kind: a damaged store whose other rows all read back.
+        AddBadRow(folder.File);
+
+        switch (state)
+        {
+            case "repair file half written":
+                File.WriteAllBytes(repair, healthy.AsSpan(0, healthy.Length / 2).ToArray());
+                File.WriteAllBytes(repair + "-journal", new byte[512]);
+                break;
+            case "repair file written, damaged file in place":
+                WriteRepairFile(repair, healthy);
+                break;
+            case "damaged file moved, its wal not yet":
+                WriteRepairFile(repair, healthy);
+                File.Move(folder.File, aside);
+                File.WriteAllBytes(folder.File + "-wal", RandomBytes(4096, seed: 3));
+                break;
+            case "damaged file and wal moved, repair file not yet in place":
+                WriteRepairFile(repair, healthy);
+                File.Move(folder.File, aside);
+                break;
+            case "older version: moved aside, empty store created":
+                File.Move(folder.File, aside);
+                using (var empty = new SqliteConnection($"Data Source={folder.File};Pooling=False"))
+                {
+                    empty.Open();
+                    using var create = empty.CreateCommand();
+                    create.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+                    create.ExecuteNonQuery();
+                }
+
+                break;
+            default:
+                File.Move(folder.File, aside);
+                break;
+        }
+
+        using (var store = folder.Open())
+        {
+            Assert.True(store.IsPersistent, string.Join(" | ", folder.Log.Lines));
+            Assert.True(StoreSamples.CountIntact(store, Keys) == Keys, string.Join(" | ", folder.Log.Lines));
+            Assert.False(File.Exists(repair));
+            store.SetInt("after", 1);
+        }
+
+        // The evidence stays, and the next start is an ordinary one.
+        Assert.NotEmpty(folder.MovedAside());
+        Assert.Equal(Keys + 1, RowCount(folder.MovedAside().Order(StringComparer.Ordinal).Last()));
+        folder.Log.Clear();
+        using var again = folder.Open();
+        Assert.Equal(Keys, StoreSamples.CountIntact(again, Keys));
+        Assert.Equal(1, again.GetInt("after"));
+        Assert.Empty(folder.Log.Lines);
+    }
+
+    private static long RowCount(string file)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM kv";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private static void AddBadRow(string file)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=DELETE; INSERT INTO kv (key, kind, value) VALUES ('bad', 0, 'not a number')";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>A complete repair file, as the repair writes it (rows, then the mark, in one commit).</summary>
+    private static void WriteRepairFile(string repair, byte[] healthy)
+    {
+        File.WriteAllBytes(repair, healthy);
+        using var connection = new SqliteConnection($"Data Source={repair};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=DELETE; PRAGMA user_version=1";
+        command.ExecuteNonQuery();
     }
 
     [Fact]

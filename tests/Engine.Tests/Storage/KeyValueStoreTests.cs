@@ -246,6 +246,61 @@ public sealed class KeyValueStoreTests
     }
 
     [Fact]
+    public void A_batch_holds_back_flushes_and_commits_everything_once_at_its_end()
+    {
+        using var folder = new StoreFolder();
+        var store = folder.Open();
+        using (var outer = store.BeginBatch())
+        {
+            store.SetInt("cash", 100);
+            store.Flush();
+            using (store.BeginBatch())
+            {
+                store.SetInt("item", 1);
+                store.Flush();
+            }
+
+            // The inner end does not commit: the outer batch is still open.
+            Assert.True(store.InBatch);
+            Assert.Equal(2, store.PendingChanges);
+            Assert.False(RowExists(folder.File, "cash"));
+            outer.Dispose();
+            outer.Dispose();   // a second dispose ends nothing else
+            Assert.False(store.InBatch);
+            Assert.Equal(0, store.PendingChanges);
+            Assert.True(RowExists(folder.File, "cash") && RowExists(folder.File, "item"));
+        }
+
+        // A batch left by an exception still commits what was written before it.
+        try
+        {
+            using (store.BeginBatch())
+            {
+                store.SetInt("before", 1);
+                throw new InvalidOperationException("a fault in the middle of an action");
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        Assert.Equal(0, store.PendingChanges);
+        store = folder.Reopen(store);
+        Assert.Equal([100, 1, 1], [store.GetInt("cash"), store.GetInt("item"), store.GetInt("before")]);
+        store.Dispose();
+    }
+
+    private static bool RowExists(string file, string key)
+    {
+        using var reader = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        using var command = reader.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM kv WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        return (long)command.ExecuteScalar()! == 1;
+    }
+
+    [Fact]
     public void Checkpoint_moves_committed_values_into_the_main_file()
     {
         using var folder = new StoreFolder();

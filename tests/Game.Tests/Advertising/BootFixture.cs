@@ -4,6 +4,7 @@ using Shatterhouse.Content.Boot;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Game.Advertising;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tests.Advertising;
 
@@ -17,7 +18,7 @@ public sealed class BootFixture : IDisposable
         GameScenes.Register(Host.Scenes);
         Host.Register(BootScene.NextSceneName, _ => { });
         beforeLoad?.Invoke(Host);
-        Host.Load(BootScene.Name);
+        Host.Load(SceneNames.Splash);
         Host.Step(2);
     }
 

@@ -40,6 +40,47 @@ public sealed class PrefsManagerTests
     }
 
     [Theory]
+    [InlineData("CurrentLevel", 999, 0)]
+    [InlineData("CurrentLevel", -5, 0)]
+    [InlineData("Level2Stars", 7, 3)]
+    [InlineData("Level2Stars", -1, 0)]
+    public void A_stored_value_out_of_range_is_brought_back_stored_and_logged_once(string key, int stored, int expected)
+    {
+        using var host = new HeadlessHost();
+        host.Store.SetInt(key, stored);
+        host.Store.Flush();
+
+        int Read() => key == "CurrentLevel" ? PrefsManager.getCurrentLevel() : PrefsManager.getLevelsStars(2);
+        Assert.Equal(expected, Read());
+        Assert.Equal(expected, Read());
+
+        Assert.Equal(expected, host.Store.GetInt(key));
+        Assert.Equal(0, host.Store.PendingChanges);
+        var line = $"Stored {key} {stored} is out of range";
+        Assert.Single(host.Log, l => l.Contains(line, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 500, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 10, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -6, int.MinValue)]
+    public void Adding_setters_stop_at_the_32_bit_limits_instead_of_wrapping(int stored, int amount, int expected)
+    {
+        using var host = new HeadlessHost();
+        foreach (var key in new[] { "PlayerTotalCash", "PlayerTotalHints", "Grenades" })
+        {
+            host.Store.SetInt(key, stored);
+        }
+
+        PrefsManager.setTotalCash(amount);
+        PrefsManager.SetTotalHints(amount);
+        PrefsManager.setGrenadesAmount(amount);
+
+        Assert.Equal([expected, expected, expected], [PrefsManager.getTotalCash(), PrefsManager.GetTotalHints(), PrefsManager.getGrenadesAmount()]);
+        Assert.Equal(stored + (long)amount == expected ? 0 : 3, host.Log.Count(l => l.Contains("passes the 32-bit limit", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(10, "Level10Stars", 1)]
     [InlineData(1, "Level1Stars", 10)]
     [InlineData(-2, "Level-2Stars", 2)]

@@ -8,6 +8,7 @@ using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tests.LevelEnd;
 
@@ -22,8 +23,8 @@ public sealed class GameplayHudTests : IDisposable
         LevelsController.instence = null;
         _host.Store.SetInt("IsFirstTime", 0);
         GameScenes.Register(_host.Scenes);
-        Assert.Equal(BootScene.Name, _host.Scenes.NameOf(0));
-        _host.Load(BootScene.Name);
+        Assert.Equal(SceneNames.Splash, _host.Scenes.NameOf(0));
+        _host.Load(SceneNames.Splash);
         Assert.True(_host.StepUntil(() => MainUIController.Instance != null, 10));
 
         // A new player answers the privacy question first; while it is up it takes Return and Escape.
@@ -159,7 +160,7 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(1, PrefsManager.getCurrentLevel());
         _host.Tap(Key.Return);
         Assert.Equal(1, PrefsManager.getHomeScreenIndex());
-        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveScene.Name == MainScene.Name && !_host.Scenes.IsLoading, 30));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveScene.Name == SceneNames.Main && !_host.Scenes.IsLoading, 30));
         Assert.True(MainUIController.Instance!.gunSelection!.ActiveSelf);
     }
 

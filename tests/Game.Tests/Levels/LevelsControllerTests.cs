@@ -275,14 +275,14 @@ public sealed class LevelsControllerTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(-1)]
-    public void A_stored_level_without_a_level_object_plays_level_zero(int stored)
+    [InlineData(7, "no level object for stored level 7; playing level 0")]
+    [InlineData(-1, "Stored CurrentLevel -1 is out of range (0 to 19): set to 0")]
+    public void A_stored_level_without_a_level_object_plays_level_zero(int stored, string line)
     {
         using var f = LevelFixture.Start(new LevelPlan { LevelObjects = 2, StoredLevel = stored });
         Assert.True(f.LevelObjects[0].ActiveSelf);
         Assert.Same(f.LevelObjects[0].GetComponent<Level>(), f.Controller.currentLevel);
-        Assert.True(f.Host.LogContains($"no level object for stored level {stored}; playing level 0"));
+        Assert.True(f.Host.LogContains(line), string.Join("\n", f.Host.Log));
     }
 
     [Fact]

@@ -24,19 +24,46 @@ public sealed class MainMenuTests
 
             host.Store.SetInt("PlayerTotalCash", 10);
             host.Store.SetInt("SelectedGun", 3);
-            host.Store.SetInt("CurrentLevel", 6);
         });
 
         var s = run.Host.Store;
         Assert.Equal(seeds ? 5010 : 10, PrefsManager.getTotalCash());
         Assert.Equal(seeds ? 2 : 0, PrefsManager.GetTotalHints());
         Assert.Equal(seeds ? 1 : 3, PrefsManager.getSelectedGun());
-        Assert.Equal(seeds ? 0 : 6, PrefsManager.getCurrentLevel());
+        Assert.Equal(0, PrefsManager.getCurrentLevel());
         Assert.Equal(seeds ? "Unlocked" : string.Empty, PrefsManager.getGunStatus(1));
         Assert.Equal(seeds ? "Unlocked" : string.Empty, PrefsManager.getSecondaryStatus(0));
         Assert.Equal(seeds ? "Unlocked" : string.Empty, PrefsManager.getCurrentLevelStatus(0));
         Assert.Equal(seeds ? "No" : marker, s.GetString("FirstTimePlayer", "absent"));
         Assert.Equal(seeds, s.HasKey("HomeScreenIndex"));
+    }
+
+    [Theory]
+    [InlineData("CurrentLevel", null)]
+    [InlineData("SetGun3Status", "Unlocked")]
+    [InlineData("SetSecondary1Status", "Unlocked")]
+    [InlineData("Level4CompleteStatus", "Completed")]
+    public void A_first_run_marker_beside_progress_is_repaired_and_the_progress_kept(string key, string? text)
+    {
+        using var run = new MenuRun(host =>
+        {
+            host.Store.SetString("FirstTimePlayer", "Yes");
+            host.Store.SetInt("PlayerTotalCash", 10);
+            if (text == null)
+            {
+                host.Store.SetInt(key, 6);
+            }
+            else
+            {
+                host.Store.SetString(key, text);
+            }
+        });
+
+        Assert.Equal(10, PrefsManager.getTotalCash());
+        Assert.Equal(text == null ? 6 : 0, PrefsManager.getCurrentLevel());
+        Assert.Equal(string.Empty, PrefsManager.getGunStatus(1));
+        Assert.Equal("No", PrefsManager.getFirstTimePlay());
+        Assert.True(run.Host.LogContains("FirstTimePlayer is 'Yes' but the store holds progress: set to 'No', progress kept"));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Menu;
 using Shatterhouse.Game.Tests.Gameplay;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tests.Menu;
 
@@ -25,11 +26,11 @@ public sealed class MenuJourneyTests(ITestOutputHelper output)
         LevelsController.instence = null;
         AdsManager.rewardType = null;
         GameScenes.Register(host.Scenes);
-        Assert.Equal([BootScene.Name, MainScene.Name, MainUIController.GameplayScene], host.Scenes.BuildList);
+        Assert.Equal([SceneNames.Splash, SceneNames.Main, SceneNames.Gameplay], host.Scenes.BuildList);
 
         // The first scene hands over to the menu, which seeds the new player's store.
-        host.Load(BootScene.Name);
-        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == MainScene.Name, 10));
+        host.Load(SceneNames.Splash);
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main, 10));
         host.Step(2);
         Assert.Equal(5000, PrefsManager.getTotalCash());
         Assert.True(MainUIController.Instance!.mainMenu!.ActiveSelf);
@@ -51,7 +52,7 @@ public sealed class MenuJourneyTests(ITestOutputHelper output)
 
         // After the first win the next button opens the menu on the gun selection.
         host.Tap(Key.Return);
-        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == MainScene.Name && !host.Scenes.IsLoading, 30));
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main && !host.Scenes.IsLoading, 30));
         host.Step(2);
         var menu = MainUIController.Instance!;
         var shop = WeaponSelection.Live!;
@@ -95,7 +96,7 @@ public sealed class MenuJourneyTests(ITestOutputHelper output)
         // Level 2 is played with the gun just bought.
         host.Click("MenuCanvas", "LevelSelection/Panel/Level2");
         Assert.Equal(1, PrefsManager.getCurrentLevel());
-        Assert.True(host.StepUntil(() => LevelsController.instence is { } c && !c.IsDestroyed && host.Scenes.ActiveScene.Name == MainUIController.GameplayScene, 30));
+        Assert.True(host.StepUntil(() => LevelsController.instence is { } c && !c.IsDestroyed && host.Scenes.ActiveScene.Name == SceneNames.Gameplay, 30));
         host.Step(2);
         Assert.Equal(4, LevelsController.instence!.player!.CurrentWeaponId);
         var second = bot.PlayLoaded(2);
@@ -104,7 +105,7 @@ public sealed class MenuJourneyTests(ITestOutputHelper output)
 
         // Home from the level-complete screen: the menu shows level 3 open.
         host.Click(UIController.instence!.levelCompleteDialog!.Transform.Find("Panel/HomeButton")!.GameObject);
-        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == MainScene.Name && !host.Scenes.IsLoading, 30));
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main && !host.Scenes.IsLoading, 30));
         host.Step(2);
         MainUIController.Instance!.OnClickGunSelectionPlay();
         Assert.True(MainUIController.Instance.levelsSelection!.GetComponentsInChildren<LevelSelection>()[2].levelButton!.Interactable);

@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tests.Menu;
 
@@ -18,11 +19,11 @@ internal sealed class MenuRun : IDisposable
         GameScenes.Register(Host.Scenes);
         if (!realGameplay)
         {
-            Host.Register(MainUIController.GameplayScene, _ => { });
+            Host.Register(SceneNames.Gameplay, _ => { });
         }
 
         prepare?.Invoke(Host);
-        Host.Load(MainScene.Name);
+        Host.Load(SceneNames.Main);
         Host.Step(2);
     }
 

@@ -2,6 +2,7 @@ using Shatterhouse.Content.Boot;
 using Shatterhouse.Engine;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Game.Tests.Menu;
 
@@ -151,7 +152,7 @@ public sealed class MenuScreenTests
 
     private static string ScreenOf(MenuRun run)
     {
-        if (run.Host.Scenes.ActiveScene.Name == MainUIController.GameplayScene)
+        if (run.Host.Scenes.ActiveScene.Name == SceneNames.Gameplay)
         {
             return "Gameplay";
         }

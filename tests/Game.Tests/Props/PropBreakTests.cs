@@ -214,7 +214,7 @@ public sealed class PropBreakTests
     }
 
     [Theory]
-    [InlineData(PropFactory.PropLayer, true)]
+    [InlineData(GameLayers.Targets, true)]
     [InlineData(0, false)]
     [InlineData(22, false)]
     public void A_fired_weapon_breaks_what_it_hits_only_on_layer_13(int layer, bool breaks)

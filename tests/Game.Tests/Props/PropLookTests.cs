@@ -29,7 +29,7 @@ public sealed class PropLookTests
         host.Register("Prop", _ => prop = PropFactory.Create(kind, Origin, Origin));
         host.Load("Prop");
 
-        Assert.Equal(PropFactory.PropLayer, prop.Layer);
+        Assert.Equal(GameLayers.Targets, prop.Layer);
         Assert.Equal(PropFactory.TargetTag, prop.Tag);
         Assert.False(prop.GetComponent<Outline>()!.Enabled);
         var box = prop.GetComponent<BoxCollider>()!;

@@ -1,9 +1,11 @@
 using Shatterhouse.Content;
 using Shatterhouse.Content.Menu;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Window.Tests.Support;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Window.Tests.Smoke;
 
@@ -60,18 +62,18 @@ public sealed class MenuSmokeTests(VirtualDisplay display)
 
         // The main screen: the orange play button.
         var menu = Picture.Load(menuShot);
-        AssertColour(menu, play.X, play.Y + 20, MenuPalette.Accent, "play button");
+        AssertColour(menu, play.X, play.Y + 20, Palette.Menu.Accent, "play button");
 
         // The shop: the selected gun's button lit, the others quiet, the owned gun's green play button.
         var shop = Picture.Load(shopShot);
-        AssertColour(shop, at["GunSelection/Panel/PrimaryGunsPanel/Gun2Button"].X - 40, at["GunSelection/Panel/PrimaryGunsPanel/Gun2Button"].Y + 20, MenuPalette.Accent, "selected gun button");
-        AssertColour(shop, at["GunSelection/Panel/PrimaryGunsPanel/Gun1Button"].X - 40, at["GunSelection/Panel/PrimaryGunsPanel/Gun1Button"].Y + 20, MenuPalette.Quiet, "other gun button");
-        AssertColour(shop, gunPlay.X - 80, gunPlay.Y + 20, MenuPalette.Good, "gun play button");
+        AssertColour(shop, at["GunSelection/Panel/PrimaryGunsPanel/Gun2Button"].X - 40, at["GunSelection/Panel/PrimaryGunsPanel/Gun2Button"].Y + 20, Palette.Menu.Accent, "selected gun button");
+        AssertColour(shop, at["GunSelection/Panel/PrimaryGunsPanel/Gun1Button"].X - 40, at["GunSelection/Panel/PrimaryGunsPanel/Gun1Button"].Y + 20, Palette.Menu.Quiet, "other gun button");
+        AssertColour(shop, gunPlay.X - 80, gunPlay.Y + 20, Palette.Menu.Good, "gun play button");
 
         // The level selection: won and open levels in blue, the first locked one darkened.
         var levels = Picture.Load(levelsShot);
-        AssertColour(levels, at["LevelSelection/Panel/Level1"].X - 75, at["LevelSelection/Panel/Level1"].Y, MenuPalette.Calm, "level 1");
-        AssertColour(levels, level3.X - 75, level3.Y, MenuPalette.Calm, "level 3");
+        AssertColour(levels, at["LevelSelection/Panel/Level1"].X - 75, at["LevelSelection/Panel/Level1"].Y, Palette.Menu.Calm, "level 1");
+        AssertColour(levels, level3.X - 75, level3.Y, Palette.Menu.Calm, "level 3");
         var (r, g, b) = levels.At(at["LevelSelection/Panel/Level4"].X - 75, at["LevelSelection/Panel/Level4"].Y);
         Assert.True(Math.Max(r, Math.Max(g, b)) < 50, "locked level 4 expected dark, " + levels.Describe(at["LevelSelection/Panel/Level4"].X - 75, at["LevelSelection/Panel/Level4"].Y));
     }
@@ -83,7 +85,7 @@ public sealed class MenuSmokeTests(VirtualDisplay display)
     {
         using var host = new HeadlessHost();
         GameScenes.Register(host.Scenes);
-        host.Load(MainScene.Name);
+        host.Load(SceneNames.Main);
         host.Engine.Interface.Layout();
         var canvas = host.Scenes.ActiveScene.RootObjects.First(r => r.Name == "MenuCanvas").Transform;
         var centres = new Dictionary<string, (int, int)>();
