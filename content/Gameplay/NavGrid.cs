@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine;
+using Shatterhouse.Game.Props;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -50,6 +51,31 @@ public sealed class NavGrid
         }
 
         return grid;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="sample"/> with the leaves of shut doors out of the physics world: a
+    /// shut door's doorway is floor a walker crosses once the door is opened.
+    /// </summary>
+    public static void WithShutDoorsOpen(PhysicsWorld world, Action sample)
+    {
+        var leaves = new List<Collider>();
+        foreach (var door in Component.FindObjectsOfType<Door>())
+        {
+            if (!door.opened && door.GetComponent<Collider>() is { Enabled: true } leaf)
+            {
+                leaf.Enabled = false;
+                leaves.Add(leaf);
+            }
+        }
+
+        sample();
+        foreach (var leaf in leaves)
+        {
+            leaf.Enabled = true;
+        }
+
+        world.Flush();
     }
 
     /// <summary>Samples again the cells within <paramref name="reach"/> of <paramref name="around"/> (something there moved: a door swung).</summary>

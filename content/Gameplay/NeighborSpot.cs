@@ -29,8 +29,10 @@ public static class NeighborSpot
     public static Vector3? Find(PhysicsWorld world, LevelDescription level, HouseDescription? house)
     {
         var (min, max) = ContentBounds(level);
-        var grid = NavGrid.Sample(world, min, max, level.PlayerPosition.Y, FloorMask, radius: 0.34f);
-        return grid.FarthestReachable(level.PlayerPosition, p => (house == null || InPlayedRoom(p, house, level)) && IsClear(p, level));
+        // Shut doors count as open: he waits behind one for the player to open it.
+        NavGrid? grid = null;
+        NavGrid.WithShutDoorsOpen(world, () => grid = NavGrid.Sample(world, min, max, level.PlayerPosition.Y, FloorMask, radius: 0.34f));
+        return grid!.FarthestReachable(level.PlayerPosition, p => (house == null || InPlayedRoom(p, house, level)) && IsClear(p, level));
     }
 
     private static bool InPlayedRoom(Vector3 p, HouseDescription house, LevelDescription level)
