@@ -11,6 +11,8 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Scenes;
 
+using Shatterhouse.Content.Ui;
+
 namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
@@ -77,6 +79,7 @@ public static class GameplayScene
         var refereeObject = new GameObject("LevelsController");
         var controller = refereeObject.AddComponent<LevelsController>();
         var hud = HudBuilder.Build(controller, GameplayAssets.Click);
+        ScreenshotKeys.Add(hud.LevelsHud);
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
