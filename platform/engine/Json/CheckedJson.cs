@@ -86,6 +86,10 @@ public static class CheckedJson
         return Parse(name, bytes, maxBytes, errors);
     }
 
+    /// <summary>Checks <paramref name="root"/> against a schema built in code, adding one error per failed rule with its field path.</summary>
+    public static void Validate(string file, JsonElement root, global::Json.Schema.JsonSchema schema, List<JsonError> errors) =>
+        JsonFormat.Of(schema).Check(file, root, errors);
+
     // System.Text.Json accepts text it cannot decode later (invalid UTF-8 inside a string, an
     // escaped lone surrogate, also in a field name) and throws only when it is read.
     private static void CheckText(string file, JsonElement e, string path, List<JsonError> errors)

@@ -16,9 +16,9 @@ public sealed class JsonFormat
     private static readonly EvaluationOptions s_evaluation = new() { OutputFormat = OutputFormat.List };
 
     private readonly JsonSchema _schema;
-    private readonly JsonDocument _schemaDocument;
+    private readonly JsonDocument? _schemaDocument;
 
-    private JsonFormat(string schemaFileName, JsonSchema schema, JsonDocument schemaDocument)
+    private JsonFormat(string schemaFileName, JsonSchema schema, JsonDocument? schemaDocument)
     {
         SchemaFileName = schemaFileName;
         _schema = schema;
@@ -35,12 +35,18 @@ public sealed class JsonFormat
         return new JsonFormat(Path.GetFileName(path), JsonSchema.FromText(text), JsonDocument.Parse(text));
     }
 
+    /// <summary>
+    /// A format given by a schema built in code (remote rows): its rules are reported with the
+    /// field path in the validator's words, as it has no titles to name the expected values by.
+    /// </summary>
+    public static JsonFormat Of(JsonSchema schema) => new(string.Empty, schema, null);
+
     /// <summary>Checks <paramref name="root"/> (the document of <paramref name="file"/>), adding one error per failed rule.</summary>
     /// <returns>Whether the document matches the schema.</returns>
     public bool Check(string file, JsonElement root, List<JsonError> errors)
     {
         var before = errors.Count;
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("$schema", out var named)
+        if (SchemaFileName.Length > 0 && root.ValueKind == JsonValueKind.Object && root.TryGetProperty("$schema", out var named)
             && (named.ValueKind != JsonValueKind.String || !(named.GetString() ?? string.Empty).EndsWith(SchemaFileName, StringComparison.Ordinal)))
         {
             errors.Add(new JsonError(file, "$schema", $"names another format; a file of this kind names {SchemaFileName}"));
@@ -200,6 +206,11 @@ public sealed class JsonFormat
     // index, following "$ref" to the schema's own "$defs".
     private JsonElement? SchemaAt(List<string> segments)
     {
+        if (_schemaDocument == null)
+        {
+            return null;
+        }
+
         JsonElement? s = Resolve(_schemaDocument.RootElement);
         foreach (var segment in segments)
         {
@@ -231,6 +242,11 @@ public sealed class JsonFormat
 
     private JsonElement? Resolve(JsonElement node)
     {
+        if (_schemaDocument == null)
+        {
+            return null;
+        }
+
         for (var hops = 0; hops < 8 && node.ValueKind == JsonValueKind.Object && node.TryGetProperty("$ref", out var r); hops++)
         {
             var target = r.GetString() ?? string.Empty;
