@@ -86,7 +86,7 @@ public static class GameplayScene
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
 
         // The referee makes the same choice when it wakes: a first play is the tutorial.
-        var tutorialPlay = Prefs.GetInt("IsFirstTime", 1) != 0;
+        var tutorialPlay = Prefs.GetInt(PrefsKeys.IsFirstTime, 1) != 0;
         var storedLevel = PrefsManager.getCurrentLevel();
         var playedIndex = LevelsController.ChooseLevel(storedLevel, LevelFileReader.MaxLevels, i => catalog.Get(i) != null);
         var levelsRoot = new GameObject("Levels");
