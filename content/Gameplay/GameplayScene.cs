@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
+using Shatterhouse.Content.Tutorials;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Rendering;
@@ -22,14 +23,26 @@ public static class GameplayScene
     private static LevelCatalog? s_catalog;
 
     /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
-    public static LevelCatalog Catalog => s_catalog ??= LevelCatalog.Load(LevelCatalog.DefaultFolder);
+    public static LevelCatalog Catalog => s_catalog ??= LoadShipped();
 
     /// <summary>Adds "Gameplay" to the build list; reads the house files, and the level files when none are given.</summary>
     public static void Register(SceneManager scenes, LevelCatalog? catalog = null)
     {
-        s_catalog = catalog ?? LevelCatalog.Load(LevelCatalog.DefaultFolder);
         HouseLibrary.LoadAll();
+        s_catalog = catalog ?? LoadShipped();
         scenes.Register(SceneNames.Gameplay, Build);
+    }
+
+    private static LevelCatalog LoadShipped() => LoadLevels(LevelCatalog.DefaultFolder);
+
+    /// <summary>
+    /// Reads the level files of <paramref name="folder"/> after the houses, so a level that names a
+    /// house no file provides is refused with the levels (and another level is played).
+    /// </summary>
+    public static LevelCatalog LoadLevels(string folder)
+    {
+        HouseLibrary.EnsureLoaded();
+        return LevelCatalog.Load(folder, new HashSet<string>(HouseLibrary.Names, StringComparer.OrdinalIgnoreCase));
     }
 
     /// <summary>
@@ -69,6 +82,8 @@ public static class GameplayScene
         var environment = new GameObject("Environment");
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
 
+        // The referee makes the same choice when it wakes: a first play is the tutorial.
+        var tutorialPlay = Prefs.GetInt("IsFirstTime", 1) != 0;
         var storedLevel = PrefsManager.getCurrentLevel();
         var playedIndex = LevelsController.ChooseLevel(storedLevel, LevelFileReader.MaxLevels, i => catalog.Get(i) != null);
         var levelsRoot = new GameObject("Levels");
@@ -79,7 +94,7 @@ public static class GameplayScene
             if (catalog.Get(i) is { } description)
             {
                 // Only the level that will be played gets its house, props and people.
-                levels[i] = LevelBuilder.Build(description, levelsRoot.Transform, withContents: i == playedIndex);
+                levels[i] = LevelBuilder.Build(description, levelsRoot.Transform, withContents: !tutorialPlay && i == playedIndex);
                 any = true;
             }
         }
@@ -100,9 +115,22 @@ public static class GameplayScene
         var neighbor = CharacterBuilder.Neighbor(null, neighborStart).GameObject;
         neighbor.SetActive(false);
 
-        var tutorialCanvas = new GameObject("TutorialCanvas", active: false);
-        TutorialStandIn.Build(tutorialCanvas);
-        var tutorialTriggers = new GameObject("TutorialTriggers", active: false);
+        var controls = ControlsBuilder.Build(tutorialPlay);
+        GameObject tutorialCanvas, tutorialTriggers;
+        GameObject? tutorialPopup = null;
+        if (tutorialPlay)
+        {
+            var tutorial = TutorialBuilder.Build(controls, player);
+            tutorialCanvas = tutorial.Canvas;
+            tutorialTriggers = tutorial.World;
+            tutorialPopup = tutorial.CompletePopUp;
+            weapons.ScopeOverlay = GameplayAssets.Scopes.Length > 1 ? GameplayAssets.Scopes[1] : null;
+        }
+        else
+        {
+            tutorialCanvas = new GameObject("TutorialCanvas", active: false);
+            tutorialTriggers = new GameObject("TutorialTriggers", active: false);
+        }
 
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
@@ -124,6 +152,7 @@ public static class GameplayScene
         {
             c.hud = hud.Hud;
             c.tutorialCanvas = tutorialCanvas;
+            c.tutorialPopup = tutorialPopup;
         });
     }
 

@@ -4,8 +4,8 @@ using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Levels;
-using Shatterhouse.Touch;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -77,18 +77,7 @@ internal static class HudBuilder
         Shortcut.For(tasksButton, Key.Tab);
         Shortcut.For(hintButton, Key.H);
 
-        // On-screen controls: joystick bottom left, action buttons bottom right.
-        var stick = UiKit.Panel("Joystick", hud, new Vector2(0f, 0f), Centre, new Vector2(150f, 150f), new Vector2(180f, 180f), new Color(1f, 1f, 1f, 0.18f));
-        var knob = UiKit.Panel("Knob", stick.Transform, Centre, Centre, Vector2.Zero, new Vector2(70f, 70f), new Color(1f, 1f, 1f, 0.45f));
-        knob.RaycastTarget = false;
-        stick.GameObject.AddComponent<TouchJoystick>(j =>
-        {
-            j.Knob = knob.RectTransform;
-            j.Radius = 60f;
-        });
-        TouchControl("FireButton", hud, "FIRE", "Fire1", new Vector2(-110f, 130f), 110f);
-        TouchControl("JumpButton", hud, "JUMP", "Jump", new Vector2(-240f, 80f), 80f);
-        TouchControl("ScopeButton", hud, "SCOPE", "Fire2", new Vector2(-110f, 270f), 80f);
+        // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
         pick.GameObject.SetActive(false);
         var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
@@ -147,11 +136,18 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "ReplayButton", completePanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-50f, 60f), new Vector2(180f, 64f), null, null);
         UiKit.Button(Palette.HudStyle, "DoubleButton", completePanel, "x2", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-220f, 60f), new Vector2(100f, 64f), null, null);
 
-        var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 360f));
-        UiKit.Label(Palette.HudStyle, "SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 60f), new Vector2(360f, 30f));
+        var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 480f));
+        UiKit.Label(Palette.HudStyle, "SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 120f), new Vector2(360f, 30f));
         // The slider sets the fill's and the handle's anchors to the value, stretched across the
         // track's height: their sizes are added to that (no extra length, and 14 more in height).
-        var sensitivity = UiKit.Slider(Palette.HudStyle, "Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 20f), new Vector2(360f, 14f), new Vector2(28f, 14f));
+        var sensitivity = UiKit.Slider(Palette.HudStyle, "Sensitivity", pausePanel, Centre, Centre, new Vector2(0f, 80f), new Vector2(360f, 14f), new Vector2(28f, 14f));
+        // The layout editor of the on-screen controls, and the switch that shows them.
+        UiKit.Button(Palette.HudStyle, "ControlsLayoutButton", pausePanel, "CONTROLS LAYOUT", null, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(400f, 56f), null, () =>
+        {
+            pause.SetActive(false);
+            UICustomization.Instance?.CustomizeControll();
+        });
+        ControlsBuilder.SettingButton(pausePanel, new Vector2(0f, -60f));
         UiKit.Button(Palette.HudStyle, "ResumeButton", pausePanel, "RESUME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-110f, 56f), new Vector2(190f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "HomeButton", pausePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, null);
 
@@ -217,14 +213,6 @@ internal static class HudBuilder
         UiKit.Label(Palette.HudStyle, "Name", row.Transform, string.Empty, Palette.Body, new Vector2(0f, 0.5f), UiKit.Centre, new Vector2(160f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);
         UiKit.Label(Palette.HudStyle, "Count", row.Transform, "0", Palette.Body, new Vector2(1f, 0.5f), UiKit.Centre, new Vector2(-40f, 0f), new Vector2(60f, 40f), TextAnchor.MiddleRight, Palette.Hud.Accent);
         return row;
-    }
-
-    private static void TouchControl(string name, Transform parent, string caption, string buttonName, Vector2 position, float size)
-    {
-        var go = UiKit.Node(name, parent, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
-        go.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.22f));
-        go.AddComponent<TouchButton>(b => b.ButtonName = buttonName);
-        UiKit.Label(Palette.HudStyle, "Caption", go.Transform, caption, Palette.Small, new Vector2(0.5f, 0.5f), UiKit.Centre, Vector2.Zero, new Vector2(size, 30f));
     }
 
     /// <summary>The automatic-fire switch beside the hint button: green while on, grey while off.</summary>

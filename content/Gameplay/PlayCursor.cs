@@ -6,19 +6,31 @@ namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
 /// Captures the mouse cursor while the level is being played, and lets it go whenever a dialog,
-/// the tutorial panel or a video needs the pointer (or the game stands still).
+/// a video needs the pointer (or the game stands still).
 /// </summary>
 public sealed class PlayCursor : Behaviour
 {
     public UIController? hud;
     public GameObject? tutorialCanvas;
+    public GameObject? tutorialPopup;
 
     /// <summary>True while the player is walking and shooting with nothing in the way.</summary>
     public bool IsPlaying
     {
         get
         {
-            if (hud == null || Time.Scale <= 0f || (tutorialCanvas != null && tutorialCanvas.ActiveInHierarchy))
+            if (Time.Scale <= 0f || AdsProvider.Current is { IsShowing: true })
+            {
+                return false;
+            }
+
+            // The tutorial is walked and aimed like a level; its dialogs stop the game, the popup does not.
+            if (tutorialCanvas != null && tutorialCanvas.ActiveInHierarchy)
+            {
+                return !Shown(tutorialPopup);
+            }
+
+            if (hud == null)
             {
                 return false;
             }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Json;
 
 namespace Shatterhouse.Content.Houses;
 
@@ -18,16 +20,18 @@ public static class HouseFormat
 
     /// <summary>Parses and validates a house file's text; <paramref name="source"/> names it in errors.</summary>
     /// <exception cref="HouseFormatException">The text is not a valid house.</exception>
-    public static HouseDescription Parse(string json, string source)
+    public static HouseDescription Parse(string json, string source) => Parse(Encoding.UTF8.GetBytes(json), source);
+
+    /// <summary>Parses and validates the UTF-8 text of a house file.</summary>
+    /// <exception cref="HouseFormatException">The text is not a valid house.</exception>
+    public static HouseDescription Parse(ReadOnlySpan<byte> utf8, string source)
     {
-        JsonDocument doc;
-        try
+        var errors = new List<JsonError>();
+        var doc = CheckedJson.Parse(source, utf8, MaxFileBytes, errors, commentsAndTrailingCommas: true);
+        if (doc == null)
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 32 });
-        }
-        catch (JsonException ex)
-        {
-            throw new HouseFormatException(source, "(file)", $"not valid JSON ({ex.Message})");
+            var e = errors[0];
+            throw new HouseFormatException(source, e.Path.Length == 0 ? "(file)" : e.Path, e.Message);
         }
 
         using (doc)
@@ -37,12 +41,24 @@ public static class HouseFormat
         }
     }
 
+    /// <summary>A house file is some kilobytes; anything this big is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Far above the shipped houses (at most 12 rooms and 57 pieces of furniture), so a file that would take minutes to build is refused.</summary>
+    public const int MaxRooms = 64;
+
+    public const int MaxFurniture = 1000;
+
     /// <summary>Like <see cref="Parse"/> but answers with an error text instead of throwing.</summary>
-    public static bool TryParse(string json, string source, out HouseDescription? house, out string? error)
+    public static bool TryParse(string json, string source, out HouseDescription? house, out string? error) =>
+        TryParse(Encoding.UTF8.GetBytes(json), source, out house, out error);
+
+    /// <summary>Like <see cref="Parse(ReadOnlySpan{byte}, string)"/> but answers with an error text instead of throwing.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, string source, out HouseDescription? house, out string? error)
     {
         try
         {
-            house = Parse(json, source);
+            house = Parse(utf8, source);
             error = null;
             return true;
         }
@@ -50,6 +66,13 @@ public static class HouseFormat
         {
             house = null;
             error = ex.Message;
+            return false;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            // The last net: a reader fault refuses the file instead of stopping the game.
+            house = null;
+            error = $"{source}: (file): unreadable content: {ex.Message}";
             return false;
         }
     }
@@ -79,6 +102,25 @@ public static class HouseFormat
             if (roomsEl.GetArrayLength() == 0)
             {
                 throw Fail("rooms", "a house needs at least one room");
+            }
+
+            if (roomsEl.GetArrayLength() > MaxRooms)
+            {
+                throw Fail("rooms", $"{roomsEl.GetArrayLength()} rooms, more than a house may have ({MaxRooms})");
+            }
+
+            var furniture = 0;
+            foreach (var room in roomsEl.EnumerateArray())
+            {
+                if (room.ValueKind == JsonValueKind.Object && room.TryGetProperty("furniture", out var items) && items.ValueKind == JsonValueKind.Array)
+                {
+                    furniture += items.GetArrayLength();
+                }
+            }
+
+            if (furniture > MaxFurniture)
+            {
+                throw Fail("rooms", $"{furniture} pieces of furniture, more than a house may have ({MaxFurniture})");
             }
 
             var rooms = new List<RoomDescription>();

@@ -35,15 +35,31 @@ public static class HouseLibrary
             return;
         }
 
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
+        List<string> files;
+        try
+        {
+            files = ContentFiles.List(folder, "*.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail($"House files could not be listed in {folder}: {ex.Message}");
+            return;
+        }
+
         foreach (var file in files)
         {
             var source = Path.GetFileName(file);
-            string text;
+            byte[] bytes;
             try
             {
-                text = File.ReadAllText(file);
+                var info = new FileInfo(file);
+                if (info.Length > HouseFormat.MaxFileBytes)
+                {
+                    Fail($"{source}: (file): the file is {info.Length} bytes, more than it can be ({HouseFormat.MaxFileBytes})");
+                    continue;
+                }
+
+                bytes = File.ReadAllBytes(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -51,7 +67,7 @@ public static class HouseLibrary
                 continue;
             }
 
-            if (!HouseFormat.TryParse(text, source, out var house, out var error))
+            if (!HouseFormat.TryParse(bytes, source, out var house, out var error))
             {
                 Fail(error!);
                 continue;
@@ -62,6 +78,15 @@ public static class HouseLibrary
     }
 
     /// <summary>Adds a house parsed elsewhere (tests, generated houses) under its name and <paramref name="key"/>.</summary>
+    /// <summary>Reads the house folder unless it has been read (or houses were added) already.</summary>
+    public static void EnsureLoaded()
+    {
+        if (!s_loaded)
+        {
+            LoadAll();
+        }
+    }
+
     public static void Add(HouseDescription house, string? key = null)
     {
         s_loaded = true;

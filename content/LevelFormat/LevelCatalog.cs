@@ -47,10 +47,10 @@ public sealed class LevelCatalog
     public static LevelCatalog Load(string folder, IReadOnlySet<string>? knownHouses = null)
     {
         var catalog = new LevelCatalog();
-        string[] files;
+        List<string> files;
         try
         {
-            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "level*.json") : [];
+            files = Directory.Exists(folder) ? ContentFiles.List(folder, "level*.json") : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -58,7 +58,6 @@ public sealed class LevelCatalog
             return catalog;
         }
 
-        Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
             var name = Path.GetFileName(path);

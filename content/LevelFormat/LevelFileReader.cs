@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Shatterhouse.Engine.Json;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 
@@ -42,6 +43,17 @@ public static partial class LevelFileReader
     /// <summary>A level file is a few kilobytes; anything this big is not one.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>
+    /// Bounds far above the shipped levels (at most 4 waves, 23 objects, 4 characters), so a file
+    /// that would take minutes to build is refused instead.
+    /// </summary>
+    public const int MaxWaves = 16;
+
+    /// <summary>Props, characters, pickups and loose objects of all waves together.</summary>
+    public const int MaxObjects = 400;
+
+    public const int MaxCharacters = 64;
+
     [GeneratedRegex(@"^level(\d{2})\.json$", RegexOptions.CultureInvariant)]
     private static partial Regex FileNamePattern();
 
@@ -58,7 +70,7 @@ public static partial class LevelFileReader
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxFileBytes)
             {
-                return Fail(name, $"{name}: the file is {info.Length} bytes, more than a level file can be ({MaxFileBytes})");
+                return Fail(name, $"{name}: the file is {info.Length} bytes, more than it can be ({MaxFileBytes})");
             }
 
             bytes = File.ReadAllBytes(path);
@@ -74,25 +86,11 @@ public static partial class LevelFileReader
     /// <summary>Parses and validates the UTF-8 text of a level file named <paramref name="fileName"/>.</summary>
     public static LevelFileResult Parse(string fileName, ReadOnlySpan<byte> utf8, IReadOnlySet<string>? knownHouses = null)
     {
-        if (utf8.Length > MaxFileBytes)
+        var parseErrors = new List<JsonError>();
+        var doc = CheckedJson.Parse(fileName, utf8, MaxFileBytes, parseErrors);
+        if (doc == null)
         {
-            return Fail(fileName, $"{fileName}: the file is {utf8.Length} bytes, more than a level file can be ({MaxFileBytes})");
-        }
-
-        // Some editors save a byte-order mark, which the JSON parser refuses.
-        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            utf8 = utf8[3..];
-        }
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 32 });
-        }
-        catch (JsonException ex)
-        {
-            return Fail(fileName, $"{fileName}: not valid JSON: {ex.Message}");
+            return new LevelFileResult(fileName, null, parseErrors.ConvertAll(e => e.ToString()));
         }
 
         using (doc)
@@ -104,10 +102,10 @@ public static partial class LevelFileReader
             {
                 level = reader.ReadLevel(doc.RootElement, knownHouses);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException)
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException)
             {
-                // The reader checks kinds before every read; this is the last net for text that
-                // System.Text.Json accepts but cannot decode (invalid UTF-8 inside a string).
+                // The reader checks kinds before every read and CheckedJson has checked the text;
+                // this is the last net, so a reader fault refuses the file instead of stopping the game.
                 errors.Add($"{fileName}: unreadable content: {ex.Message}");
             }
 
@@ -425,6 +423,12 @@ public static partial class LevelFileReader
                 Error("waves", "a level needs at least one wave");
             }
 
+            if (waveItems.Count > MaxWaves)
+            {
+                Error("waves", $"{waveItems.Count} waves, more than a level may have ({MaxWaves})");
+                waveItems.Clear();
+            }
+
             for (var i = 0; i < waveItems.Count; i++)
             {
                 var wave = ReadWave(waveItems[i], $"waves[{i}]");
@@ -458,6 +462,24 @@ public static partial class LevelFileReader
                 {
                     loose.Add(item);
                 }
+            }
+
+            var characters = 0;
+            var objects = pickupItems.Count + looseItems.Count;
+            foreach (var w in waves)
+            {
+                characters += w.Characters.Count;
+                objects += w.Props.Count + w.Characters.Count;
+            }
+
+            if (characters > MaxCharacters)
+            {
+                Error("waves", $"{characters} characters, more than a level may have ({MaxCharacters})");
+            }
+
+            if (objects > MaxObjects)
+            {
+                Error("(root)", $"{objects} props, characters, pickups and loose objects, more than a level may have ({MaxObjects})");
             }
 
             return new LevelDescription

@@ -103,6 +103,7 @@ public static class MainScene
         menu.loading = loading;
 
         BuildDialogs(menu, shop);
+        MenuRewards.Build(root.Find("MainMenu")!);
     }
 
     private static AudioClip Tap { get; } = MakeTap();
@@ -502,7 +503,7 @@ public static class MainScene
     /// A centred dialog with a body text and a row of buttons, hidden at first. The buttons run left
     /// to right; the last one is the main action (Return) and the first one goes back (Escape).
     /// </summary>
-    private static GameObject MenuDialog(Transform canvas, string name, string title, string body, params (string Label, Color Colour, Action Action)[] buttons)
+    internal static GameObject MenuDialog(Transform canvas, string name, string title, string body, params (string Label, Color Colour, Action Action)[] buttons)
     {
         var (root, panel) = UiKit.Dialog(Look, name, canvas, title, new Vector2(640f, 340f), DialogPanel);
         UiKit.Label(Look, "Body", panel, body, 26f, UiKit.Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 130f)).Wrap = true;

@@ -97,11 +97,11 @@ public static class PrefsKeys
     /// <summary>string: the moment the timed chest opens (binary local date-time as decimal text).</summary>
     public const string UnlockChestTime = "UnlockChestTime";
 
-    /// <summary>int: day number of the last daily reward claimed.</summary>
-    public const string LastReward = "LastReward";
+    /// <summary>int: day number of the last daily reward claimed (the calendar package's key).</summary>
+    public const string LastReward = Shatterhouse.Calendar.DailyRewardsCalendar.LastRewardKey;
 
-    /// <summary>string: moment of the last daily claim, round-trip date-time text.</summary>
-    public const string LastRewardTime = "LastRewardTime";
+    /// <summary>string: moment of the last daily claim, round-trip date-time text (the calendar package's key).</summary>
+    public const string LastRewardTime = Shatterhouse.Calendar.DailyRewardsCalendar.LastRewardTimeKey;
 
     /// <summary>int: selected environment theme, 0 autumn, 1 summer, 2 winter.</summary>
     public const string ThemeNumber = "themeNumber";

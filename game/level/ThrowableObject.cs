@@ -31,6 +31,9 @@ public sealed class ThrowableObject : Behaviour, ICollisionHandler
     /// <summary>Seed of the chunks' scatter, so that a replay breaks the same way.</summary>
     public int seed = 1;
 
+    /// <summary>A tutorial object: shattering it completes the tutorial's current step (the pick-up-and-throw lesson).</summary>
+    public bool TutorialItem;
+
     private Rigidbody? _body;
     private int _layer;
 
@@ -75,6 +78,11 @@ public sealed class ThrowableObject : Behaviour, ICollisionHandler
 
         IsShattered = true;
         IsHeld = false;
+        if (TutorialItem)
+        {
+            PropReports.AdvanceTutorial(GameObject);
+        }
+
         foreach (var part in intactParts)
         {
             part?.SetActive(false);

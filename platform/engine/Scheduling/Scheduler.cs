@@ -296,6 +296,12 @@ public sealed class Scheduler
                 return;
             }
 
+            // The step may have stopped this very routine (its owner stopping all of its routines).
+            if (r.IsDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 r.Stack.Pop();

@@ -103,6 +103,36 @@ public sealed class SchedulingTests
     }
 
     [Fact]
+    public void A_routine_that_stops_its_owners_routines_ends_cleanly_on_its_first_step_and_on_a_later_one()
+    {
+        var (host, r, _) = Start();
+        using (host)
+        {
+            var steps = 0;
+            r.StartCoroutine(StopsItself(stopAt: 1));
+            r.StartCoroutine(StopsItself(stopAt: 2));
+            host.Advance(3f);
+            Assert.Equal(3, steps);
+            Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
+
+            IEnumerator StopsItself(int stopAt)
+            {
+                for (var i = 1; ; i++)
+                {
+                    steps++;
+                    if (i == stopAt)
+                    {
+                        r.StopAllCoroutines();
+                        yield break;
+                    }
+
+                    yield return new WaitForSecondsRealtime(1f);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void An_unknown_method_name_is_logged_not_thrown()
     {
         var (host, r, _) = Start();

@@ -2,6 +2,7 @@ using System.Reflection;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
@@ -155,22 +156,34 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
-    public void A_first_play_shows_how_to_play_and_goes_on_to_level_one()
+    public void A_first_play_runs_the_tutorial_and_leaving_it_from_the_pause_dialog_keeps_it_unfinished()
     {
-        using var bot = new LevelBot();
-        bot.Host.Store.SetInt("IsFirstTime", 1);
-        bot.Host.Store.SetInt("CurrentLevel", 6);
-        bot.Host.Load("Gameplay");
-        bot.Host.Step();
-        Assert.Null(LevelsController.instence);
-        var play = GameObject.Find("PlayButton")!.GetComponent<Button>()!;
-        Assert.False(bot.Host.Engine.Platform.CursorCaptured);
+        using var host = new HeadlessHost();
+        GameScenes.Register(host.Scenes);
+        host.Store.SetInt("IsFirstTime", 1);
+        host.Store.SetInt("CurrentLevel", 6);
+        host.Load("Gameplay");
+        host.Step();
 
-        play.Press();
-        bot.Host.Step(2);
-        Assert.Equal(0, bot.Host.Store.GetInt("IsFirstTime"));
-        Assert.Equal(0, bot.Host.Store.GetInt("CurrentLevel"));
-        Assert.NotNull(LevelsController.instence);
+        // The tutorial's canvas and world are shown; the level's HUD keeps its authored (hidden) state.
+        Assert.Null(LevelsController.instence);
+        Assert.NotNull(Game.Tutorials.Tutorial.instance);
+        Assert.True(GameObject.Find("TutorialCanvas")!.ActiveInHierarchy);
+        Assert.True(GameObject.Find("TutorialTriggers")!.ActiveInHierarchy);
+        Assert.False(Component.FindObjectOfType<LevelsController>()!.GameCanvas!.ActiveSelf);
+        Assert.True(host.Engine.Platform.CursorCaptured);
+
+        host.Tap(Key.Escape);
+        var pause = GameObject.Find("TutorialCanvas")!.Transform.Find("PauseDialog")!.GameObject;
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, host.Engine.Clock.Scale);
+        Assert.False(host.Engine.Platform.CursorCaptured);
+        pause.Transform.Find("Panel/HomeButton")!.GameObject.GetComponent<Button>()!.Press();
+        Assert.Equal(6, host.Store.GetInt("CurrentLevel"));
+        host.Step(2);
+
+        Assert.Equal("Main", host.Scenes.ActiveScene.Name);
+        Assert.Equal(1, host.Store.GetInt("IsFirstTime"));
     }
 
     [Theory]

@@ -82,6 +82,7 @@ public sealed class HouseBuilderTests
     [Theory]
     [InlineData("cottage")]
     [InlineData("farmhouse")]
+    [InlineData("tutorial")]
     public void The_authored_houses_build_without_complaint(string name)
     {
         HouseLibrary.LoadAll(Path.Combine(AppContext.BaseDirectory, "houses"));

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Shatterhouse.Raylib;
+
+// The geometry passes: merged static meshes, instanced moving renderers in groups, and terrains.
+internal sealed unsafe partial class SceneRenderer
+{
+    private void DrawStatic(RenderWorld world, Camera camera, float distanceScale)
+    {
+        _static.Refresh(world);
+        var chunks = _static.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (!Visible(camera, chunk.Layer, chunk.Bounds, distanceScale))
+            {
+                continue;
+            }
+
+            var material = chunk.Material;
+            var color = material.Color;
+            for (var m = 0; m < chunk.Meshes.Count; m++)
+            {
+                _one[0] = Matrix4x4.Identity;
+                Submit(chunk.Meshes[m], material, color, _one, 1);
+            }
+        }
+    }
+
+    // ---------- moving geometry ----------
+
+    private void CollectDynamic(RenderWorld world, Camera camera, float distanceScale)
+    {
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (r.IsStatic || mesh == null || material == null || mesh.VertexCount == 0 || material.Shader == "Sky")
+            {
+                continue;
+            }
+
+            var bounds = r.WorldBounds;
+            if (!Visible(camera, r.GameObject.Layer, bounds, distanceScale))
+            {
+                continue;
+            }
+
+            var color = material.Color * r.Tint;
+            var key = new GroupKey(mesh, material, color);
+            if (!_groups.TryGetValue(key, out var group))
+            {
+                group = new DrawGroup(key);
+                _groups.Add(key, group);
+            }
+
+            var distance = Vector3.DistanceSquared(bounds.Center, _viewPos);
+            if (group.Count == 0)
+            {
+                group.SortDistance = distance;
+                (color.A < 0.999f ? _transparent : _opaque).Add(group);
+            }
+            else if (distance < group.SortDistance)
+            {
+                group.SortDistance = distance;
+            }
+
+            group.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            group.LastUsed = _frame;
+        }
+    }
+
+    private void DrawGroups(List<DrawGroup> groups)
+    {
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            Submit(MeshFor(g.Key.Mesh), g.Key.Material, g.Key.Color, g.Transforms, g.Count);
+        }
+    }
+
+    private void EndGroups()
+    {
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            _opaque[i].Count = 0;
+        }
+
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            _transparent[i].Count = 0;
+        }
+
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    private bool Visible(Camera camera, int layer, in Bounds bounds, float distanceScale)
+    {
+        if (!_frustum.Intersects(bounds))
+        {
+            return false;
+        }
+
+        // Draw distances count to the nearest point of the object, so big walls do not pop.
+        var limit = camera.DrawDistance(layer) * distanceScale;
+        var nearest = Vector3.Clamp(_viewPos, bounds.Min, bounds.Max);
+        return Vector3.DistanceSquared(nearest, _viewPos) <= limit * limit;
+    }
+
+    // ---------- terrain ----------
+
+    private void DrawTerrains(RenderWorld world)
+    {
+        var terrains = world.Terrains;
+        for (var i = 0; i < terrains.Count; i++)
+        {
+            var terrain = terrains[i];
+            var size = terrain.Size;
+            if (!(size.X > 0f) || !(size.Z > 0f))
+            {
+                continue;
+            }
+
+            var layer = terrain.ActiveLayer;
+            var origin = terrain.Transform.Position;
+            var model = Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(origin + new Vector3(size.X * 0.5f, 0f, size.Z * 0.5f));
+            _one[0] = Matrix4x4.Transpose(model);
+            var color = layer?.Tint ?? new Color(0.45f, 0.6f, 0.35f);
+            var texture = layer?.Texture;
+            var tile = layer != null && layer.TileSize > 0f ? layer.TileSize : 4f;
+            Bind(color, texture, lit: true, tile);
+            fixed (Matrix4x4* p = _one)
+            {
+                RL.DrawMeshInstanced(_unitPlane, _material, p, 1);
+            }
+
+            DrawCalls++;
+        }
+    }
+
+    private readonly record struct GroupKey(Mesh Mesh, Material Material, Color Color);
+
+    private sealed class DrawGroup(GroupKey key)
+    {
+        public readonly GroupKey Key = key;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public long LastUsed;
+        public float SortDistance;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+            }
+
+            Transforms[Count++] = m;
+        }
+    }
+}
