@@ -12,7 +12,8 @@ namespace Shatterhouse.Content.Boot;
 
 /// <summary>
 /// The first scene of the build list: the advertising manager, which hands over to the next
-/// scene at once, the message popup and the video overlay. All three are kept for the whole run.
+/// scene at once, the message popup, the rate-us and update prompts, the more-games loader and
+/// the video overlay. All of them are kept for the whole run.
 /// </summary>
 public static class BootScene
 {
@@ -27,6 +28,7 @@ public static class BootScene
         var ads = new GameObject("AdsManager");
         ads.AddComponent<AdsManager>(m => m.nextSceneName = NextSceneName);
         BuildPopup();
+        BootPrompts.Build();
         RewardedVideoOverlay.Build(GameEngine.RequireCurrent(), Palette.VideoStyle);
     }
 

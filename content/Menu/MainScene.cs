@@ -36,7 +36,7 @@ public static class MainScene
         ("PISTOL", 0),
     ];
 
-    private static readonly UiStyle Look = Palette.MenuStyle;
+    internal static readonly UiStyle Look = Palette.MenuStyle;
 
     private static readonly List<WeaponDefinition> s_weapons = WeaponCatalog.CreateDefault();
 
@@ -84,6 +84,7 @@ public static class MainScene
             s.selectedCategory = Accent;
             s.nonSelectedCategory = TextColour;
         });
+        var prompts = controllerObject.AddComponent<MainMenuButton>();
         BuildShowcase(menu, shop, looks);
 
         var canvas = UiKit.Canvas("MenuCanvas", 0, 0.5f);
@@ -92,7 +93,7 @@ public static class MainScene
         shop.mainCanvas = group;
         var root = canvas.Transform;
 
-        BuildMainScreen(root, menu);
+        BuildMainScreen(root, menu, prompts);
         BuildGunSelection(root, menu, shop);
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
@@ -102,7 +103,7 @@ public static class MainScene
         UiKit.Label(Look, "Text", loading.Transform, "LOADING...", 48f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
         menu.loading = loading;
 
-        BuildDialogs(menu, shop);
+        BuildDialogs(menu, shop, prompts);
         MenuRewards.Build(root.Find("MainMenu")!);
     }
 
@@ -216,7 +217,7 @@ public static class MainScene
         UiKit.Button(Look, "FreeCashButton", cash.Transform, "+", 34f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
-    private static void BuildMainScreen(Transform root, MainUIController menu)
+    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts)
     {
         var screen = UiKit.Fill("MainMenu", root);
         menu.mainMenu = screen;
@@ -231,9 +232,9 @@ public static class MainScene
         UiKit.Button(Look, "TutorialButton", panel, "TUTORIAL", 28f, UiKit.Top, UiKit.Top, new Vector2(0f, -204f), size, Calm, menu.OnTutorial);
         UiKit.Button(Look, "WatchVideoButton", panel, "WATCH VIDEO  +250", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -278f), size, Good, menu.OnWatchVideo);
         var half = new Vector2(175f, 58f);
-        UiKit.Button(Look, "RateUsButton", panel, "RATE US", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -352f), half, Quiet, menu.OnClickRateUs);
-        UiKit.Button(Look, "MoreGamesButton", panel, "MORE GAMES", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -352f), half, Quiet, menu.OnClickMoreGames);
-        UiKit.Button(Look, "PrivacyButton", panel, "PRIVACY", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -422f), half, Quiet, menu.OnClickPrivacyPolicy);
+        UiKit.Button(Look, "RateUsButton", panel, "RATE US", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -352f), half, Quiet, prompts.RateusClick);
+        UiKit.Button(Look, "MoreGamesButton", panel, "MORE GAMES", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -352f), half, Quiet, prompts.MoreGamesClick);
+        UiKit.Button(Look, "PrivacyButton", panel, "PRIVACY", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -422f), half, Quiet, prompts.PrivcyPolicyClick);
         Shortcut.For(UiKit.Button(Look, "ExitButton", panel, "EXIT", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
         UiKit.Label(Look, "Keys", panel, "Esc: back   Enter: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), color: Palette.Faint);
 
@@ -476,21 +477,16 @@ public static class MainScene
         UiKit.Label(Look, "Keys", panel, "Enter: play the current level", 18f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 36f), new Vector2(400f, 30f), TextAnchor.MiddleRight, color: Palette.Faint);
     }
 
-    private static void BuildDialogs(MainUIController menu, WeaponSelection shop)
+    private static void BuildDialogs(MainUIController menu, WeaponSelection shop, MainMenuButton prompts)
     {
         var canvas = UiKit.Canvas("DialogCanvas", 10, 0.5f).Transform;
-        menu.quitDialog = MenuDialog(canvas, "QuitDialog", "EXIT", "Leave the house for now?", ("STAY", Quiet, menu.OnClickNo), ("EXIT", Danger, menu.OnClickYes));
         menu.FreeCashDialoge = MenuDialog(canvas, "FreeCashDialog", "FREE CASH", "Watch a short video to earn 250 cash.", ("NO THANKS", Quiet, menu.FreeCashNo), ("WATCH", Good, menu.FreeCashYes));
         menu.videoNotAvailble = MenuDialog(canvas, "VideoNotAvailable", "NO VIDEO", "No video is ready right now. Try again later.", ("OK", Accent, menu.Ok));
-        GameObject? rate = null, more = null, privacy = null, silver = null, colour = null;
+        GameObject? rate = null, silver = null, colour = null;
         rate = MenuDialog(canvas, "RateUsDialog", "RATE US", "Enjoying Shatterhouse? Rate it on the store.", ("LATER", Quiet, () => menu.objectDeactive(rate)), ("RATE", Accent, menu.OnRateUs));
-        more = MenuDialog(canvas, "MoreGamesDialog", "MORE GAMES", "See our other games on the store?", ("CLOSE", Quiet, () => menu.objectDeactive(more)), ("OPEN", Accent, menu.OnMoreGames));
-        privacy = MenuDialog(canvas, "PrivacyPolicyDialog", "PRIVACY POLICY", "Open our privacy policy in your browser?", ("CLOSE", Quiet, () => menu.objectDeactive(privacy)), ("OPEN", Accent, menu.OnClickPrivacyPolicyYes));
         silver = MenuDialog(canvas, "SilverSkinPopup", "SILVER SKIN", "Watch a video to unlock the silver skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(silver)), ("WATCH", Good, menu.OnSilverSkinAdsYes));
         colour = MenuDialog(canvas, "ColourSkinPopup", "COLOUR SKIN", "Watch a video to unlock the colour skin of this gun.", ("CLOSE", Quiet, () => menu.objectDeactive(colour)), ("WATCH", Good, menu.OnColourSkinAdsYes));
-        menu.rateUsDialog = rate;
-        menu.moreGamesDialog = more;
-        menu.privacyPolicyDialog = privacy;
+        MenuPrompts.Build(canvas, menu, prompts, rate);
         menu.SilverSkinPopup = silver;
         menu.ColourSkinPopup = colour;
 

@@ -1,6 +1,7 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
 using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Menu;
@@ -40,6 +41,8 @@ public static class ReturningPlayerScene
             PrefsManager.setCurrentLevel(2);
             PrefsManager.setHomeScreenIndex(0);
             Prefs.SetInt(PrefsKeys.SilverGun(2), 1);
+            // A returning player has seen this run's promotion screen: the smoke test starts on the menu itself.
+            LoadingGame_Manager.isDisplayed = true;
             GameObject.Engine.Scenes.LoadScene(SceneNames.Main);
         }
     }

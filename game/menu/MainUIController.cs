@@ -53,12 +53,12 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public GameObject? privacyPolicyDialog;
 
     /// <summary>Scheme and host of the store that lists the game (the store paths are appended).</summary>
-    public string storeAddress = "https://store.shatterhouse.games";
+    public string storeAddress = LinkSettings.Current.StoreAddress;
 
     /// <summary>The maker's id on the store's developer page.</summary>
-    public string developerId = "Shatterhouse Games";
+    public string developerId = LinkSettings.Current.DeveloperId;
 
-    public string privacyPolicyAddress = "https://shatterhouse.games/privacy";
+    public string privacyPolicyAddress = LinkSettings.Current.PrivacyPolicyAddress;
 
     private int _shownCash = int.MinValue;
 
@@ -70,9 +70,9 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public static MainUIController? Instance => CachedInstance(ref instance, includeInactive: false);
 
     /// <summary>The store page of the app.</summary>
-    public string RateUsAddress => StorePage("/store/apps/details", Application.PackageIdentifier);
+    public string RateUsAddress => LinkSettings.StorePage(storeAddress, LinkSettings.DetailsPath, Application.PackageIdentifier);
 
-    public string MoreGamesAddress => StorePage("/store/apps/developer", developerId);
+    public string MoreGamesAddress => LinkSettings.StorePage(storeAddress, LinkSettings.DeveloperPath, developerId);
 
     protected override void Awake()
     {
@@ -312,17 +312,8 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>The close action of the page confirmations.</summary>
     public void objectDeactive(GameObject? dialog) => MenuUi.Hide(dialog);
 
-    // Without a browser the player still gets the address, to open by hand.
-    private static void OpenPage(string address)
-    {
-        if (!Application.OpenUrl(address))
-        {
-            MenuAds.ShowPopup("complete", "OPEN IN YOUR BROWSER", address);
-        }
-    }
-
-    private string StorePage(string path, string id) =>
-        string.Concat(storeAddress.TrimEnd('/'), path, "?id=", Uri.EscapeDataString(id ?? string.Empty));
+    // Refused or without a browser, the player still gets the address, to open by hand.
+    private static void OpenPage(string address) => PageOpener.Open(address);
 
     // ---------- free cash and videos ----------
 

@@ -41,6 +41,10 @@ public sealed class MenuJourneyTests(ITestOutputHelper output)
         host.Click("AdsOverlay", "Privacy/Box/Accept");
         Assert.False(host.Ads().IsPrivacyDialogShowing);
 
+        // Then the promotion screen of the run, which Play closes.
+        host.Click("PromotionCanvas", "Promotion/PlayButton");
+        Assert.False(host.Find("PromotionCanvas", "Promotion").ActiveSelf);
+
         host.Click("MenuCanvas", "MainMenu/Panel/PlayButton");
         Assert.True(host.StepUntil(() => LevelsController.instence != null, 30));
         host.Step(2);

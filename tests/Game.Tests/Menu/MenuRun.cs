@@ -14,8 +14,10 @@ namespace Shatterhouse.Game.Tests.Menu;
 /// </summary>
 internal sealed class MenuRun : IDisposable
 {
-    public MenuRun(Action<HeadlessHost>? prepare = null, bool realGameplay = false)
+    public MenuRun(Action<HeadlessHost>? prepare = null, bool realGameplay = false, bool promotion = false)
     {
+        // The promotion screen covers the menu the first time in a run; most tests start past it.
+        LoadingGame_Manager.isDisplayed = !promotion;
         GameScenes.Register(Host.Scenes);
         if (!realGameplay)
         {

@@ -68,6 +68,8 @@ internal sealed class RewardsMenu : IDisposable
         UIController.instence = null;
         AdsManager.rewardType = null;
         Host = new HeadlessHost(_folder, timeProvider: Time);
+        // The menu itself, past the run's promotion screen.
+        LoadingGame_Manager.isDisplayed = true;
         GameScenes.Register(Host.Scenes);
         prepare?.Invoke(Host);
         Host.Load(SceneNames.Splash);
