@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
 using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.StoreKillChild;
@@ -37,6 +38,8 @@ internal static class Purchases
 
         host.Store.SetInt(PrefsKeys.HomeScreenIndex, 1);
         host.Store.Flush();
+        // The promotion screen covers the menu once per run; this player has seen it already.
+        LoadingGame_Manager.isDisplayed = true;
         GameScenes.Register(host.Scenes);
         host.Load(SceneNames.Main);
         host.Step(2);
@@ -47,7 +50,14 @@ internal static class Purchases
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline)
         {
+            var before = PrefsManager.getGrenadesAmount();
             Click(host, buy);
+            if (PrefsManager.getGrenadesAmount() != before + 1)
+            {
+                Console.Error.WriteLine("the BUY click bought nothing: something covers the shop");
+                return 1;
+            }
+
             stdout.WriteLine($"ack {PrefsManager.getGrenadesAmount()} {PrefsManager.getTotalCash()}");
             stdout.Flush();
         }
