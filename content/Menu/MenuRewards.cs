@@ -48,7 +48,7 @@ public static class MenuRewards
 
     private static void BuildCalendar(Transform mainScreen, Transform dialogs)
     {
-        var controller = new GameObject("DailyRewards");
+        var controller = new GameObject("DailyRewardsController");
         var view = UiKit.Panel("DailyRewards", mainScreen, UiKit.TopRight, UiKit.TopRight, new Vector2(-30f, -80f), new Vector2(740f, 250f), PanelColour, active: false);
         var v = view.Transform;
         DailyRewardsPanel? panel = null;
@@ -151,7 +151,7 @@ public static class MenuRewards
 
         var unlocked = UiKit.Fill("Unlocked", p, active: false);
         ChestPicture(unlocked.Transform, open: true);
-        var shown = Caption(unlocked.Transform, "Cash", string.Empty, 26f, UiKit.Left, new Vector2(30f, -40f), new Vector2(120f, 30f), bold: true, colour: Palette.Gold);
+        var shown = Caption(unlocked.Transform, "Cash", string.Empty, 20f, UiKit.Left, new Vector2(32f, -57f), new Vector2(120f, 22f), bold: true, colour: Palette.Gold);
         ChestByTime? chest = null;
         var claim = Button(unlocked.Transform, "ClaimButton", "CLAIM", 24f, UiKit.TopLeft, new Vector2(180f, -84f), new Vector2(320f, 60f), Good, () => chest!.GetReward());
 

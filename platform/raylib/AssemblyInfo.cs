@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
 
 // The culling maths is pure and tested without a window.
-[assembly: InternalsVisibleTo("Shatterhouse.Window.Tests")]
+[assembly: InternalsVisibleTo("Shatterhouse.Raylib.Tests")]
+[assembly: InternalsVisibleTo("Shatterhouse.App.Tests")]

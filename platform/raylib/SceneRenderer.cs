@@ -1,6 +1,5 @@
 using System.Numerics;
 using Shatterhouse.Engine;
-using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;

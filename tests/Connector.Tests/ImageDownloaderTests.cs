@@ -1,4 +1,3 @@
-using Shatterhouse.Connector.Tests.Support;
 
 namespace Shatterhouse.Connector.Tests;
 

@@ -1,5 +1,4 @@
-using Shatterhouse.Connector.Tests.Support;
-using Shatterhouse.Window.Tests.Support;
+
 
 namespace Shatterhouse.Connector.Tests;
 

@@ -1,10 +1,3 @@
-using System.Collections.Concurrent;
-using Shatterhouse.Engine.Audio;
-using Shatterhouse.Engine.Diagnostics;
-using Shatterhouse.Engine.Interface;
-using Shatterhouse.Engine.Rendering;
-using Shatterhouse.Engine.Storage;
-
 namespace Shatterhouse.Engine;
 
 // Destroying: deferred and immediate destroys, disable callbacks always before destroy callbacks.

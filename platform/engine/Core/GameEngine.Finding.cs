@@ -1,10 +1,3 @@
-using System.Collections.Concurrent;
-using Shatterhouse.Engine.Audio;
-using Shatterhouse.Engine.Diagnostics;
-using Shatterhouse.Engine.Interface;
-using Shatterhouse.Engine.Rendering;
-using Shatterhouse.Engine.Storage;
-
 namespace Shatterhouse.Engine;
 
 // Finding objects by name, tag and type in the active scene and the objects kept across loads.

@@ -1,9 +1,4 @@
-using System.Collections.Concurrent;
-using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Diagnostics;
-using Shatterhouse.Engine.Interface;
-using Shatterhouse.Engine.Rendering;
-using Shatterhouse.Engine.Storage;
 
 namespace Shatterhouse.Engine;
 

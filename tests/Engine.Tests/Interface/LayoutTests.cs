@@ -1,6 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine.Interface;
-using static Shatterhouse.Engine.Tests.Interface.UiFixture;
+using static Shatterhouse.Tests.Support.UiFixture;
 
 namespace Shatterhouse.Engine.Tests.Interface;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Xunit;
-using static Shatterhouse.Engine.Tests.PhysicsScene;
+using static Shatterhouse.Engine.Tests.Support.PhysicsScene;
 
 namespace Shatterhouse.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Shatterhouse.Fps;
-using Shatterhouse.Game.Tests.Gameplay;
 
 namespace Shatterhouse.Game.Tests.Support;
 

@@ -1,0 +1,67 @@
+using Shatterhouse.App;
+
+namespace Shatterhouse.App.Tests;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void Every_option_lands_in_its_field()
+    {
+        var ok = AppOptions.TryParse(
+            ["--data-dir", "/tmp/d", "--scene", "Main", "--size", "800x600", "--fullscreen", "--hidden", "--fixed-step",
+             "--exit-after-frames", "120", "--screenshot-at", "60:a.png", "--screenshot-at=120:/x/y:z.png",
+             "--input-script", "s.txt", "--ads", "nofill", "--level", "20"],
+            out var o,
+            out var error);
+
+        Assert.True(ok, error);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("Main", o.Scene);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.Hidden && o.FixedStep && !o.Help);
+        Assert.Equal(120, o.ExitAfterFrames);
+        // The path is everything after the first colon, so paths with colons survive.
+        Assert.Equal([new ScreenshotRequest(60, "a.png"), new ScreenshotRequest(120, "/x/y:z.png")], o.Screenshots);
+        Assert.Equal("s.txt", o.InputScript);
+        Assert.Equal("nofill", o.Ads);
+        Assert.Equal(20, o.Level);
+    }
+
+    [Fact]
+    public void No_options_give_the_window_defaults()
+    {
+        Assert.True(AppOptions.TryParse([], out var o, out _));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.ExitAfterFrames);
+        Assert.Null(o.Scene);
+        Assert.Empty(o.Screenshots);
+        Assert.False(o.Hidden || o.Fullscreen || o.FixedStep);
+    }
+
+    [Theory]
+    [InlineData("--size|1280", "--size expects")]
+    [InlineData("--size|0x720", "--size expects")]
+    [InlineData("--size|99999x720", "--size expects")]
+    [InlineData("--size|-5x720", "--size expects")]
+    [InlineData("--exit-after-frames|0", "--exit-after-frames expects")]
+    [InlineData("--exit-after-frames|ten", "--exit-after-frames expects")]
+    [InlineData("--exit-after-frames", "--exit-after-frames expects")]
+    [InlineData("--screenshot-at|shot.png", "--screenshot-at expects")]
+    [InlineData("--screenshot-at|10:", "--screenshot-at expects")]
+    [InlineData("--screenshot-at|0:a.png", "--screenshot-at expects")]
+    [InlineData("--scene|--hidden", "--scene needs a scene name")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--ads|maybe", "--ads expects fill, nofill or error")]
+    [InlineData("--level|0", "--level expects a level number from 1 to 20")]
+    [InlineData("--level|21", "--level expects a level number from 1 to 20")]
+    [InlineData("--level|+3", "--level expects a level number from 1 to 20")]
+    [InlineData("--hidden=yes", "--hidden takes no value")]
+    [InlineData("--colour", "unknown option '--colour'")]
+    [InlineData("Main", "unexpected argument 'Main'")]
+    [InlineData("--exit-after-frames|30|--screenshot-at|31:a.png", "comes after --exit-after-frames 30")]
+    public void Mistakes_are_named(string args, string message)
+    {
+        Assert.False(AppOptions.TryParse(args.Split('|'), out _, out var error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,182 @@
+using Shatterhouse.Content;
+using Shatterhouse.Engine;
+
+namespace Shatterhouse.App.Tests;
+
+/// <summary>The real window under an X server: the smoke scene is drawn, read back and checked by pixels.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests(VirtualDisplay display)
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    private string Display
+    {
+        get
+        {
+            if (display.Name == null)
+            {
+                Assert.Skip(display.SkipReason ?? "No X display.");
+            }
+
+            return display.Name!;
+        }
+    }
+
+    [Fact]
+    public void Smoke_scene_shows_the_box_in_fog_under_its_label_and_only_a_real_click_reaches_the_button()
+    {
+        using var run = new SmokeRun(Display);
+        var shot = run.PathOf("frames/frame25.png");
+        var script = run.PathOf("clicks.txt");
+        var button = SmokeTestScenes.ButtonPixels;
+        var cx = (int)button.Center.X;
+        var cy = (int)button.Center.Y;
+        File.WriteAllText(script, $"""
+            # a click beside the button, a drag that starts on it, then a real click on it
+            10 click 100 {cy}
+            15 drag {cx} {cy} {cx} 300 5
+            30 click {cx} {cy}
+            """);
+
+        var result = AppProcess.Run(
+            ["--scene", SmokeTestScenes.Main, "--hidden", "--fixed-step", "--exit-after-frames", "45",
+             "--screenshot-at", $"25:{shot}", "--input-script", script, "--data-dir", run.DataDir],
+            run.Environment,
+            Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
+        Assert.Equal(1, run.LogCount($"Screenshot saved: {shot}"));
+        // With a sound device (the null ALSA device of the run's home) a synthesized clip must
+        // really play; without one (no ALSA library on the machine) the game runs silent.
+        var expected = run.LogCount("Sound device ready.") == 1 ? "Smoke sound: playing" : "Smoke sound: silent";
+        Assert.True(run.LogCount(expected) == 1, run.LogText);
+
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        // The lit red box fills the middle of the view; beside it the far wall shows pure fog.
+        foreach (var (x, y) in new[] { (640, 360), (560, 280), (720, 440) })
+        {
+            var (r, g, b) = picture.At(x, y);
+            Assert.True(r > 150 && g < 90 && b < 90, "box expected at " + picture.Describe(x, y));
+        }
+
+        foreach (var (x, y) in new[] { (440, 360), (840, 360), (640, 200), (100, 400), (1200, 100) })
+        {
+            Assert.True(picture.IsNear(x, y, SmokeTestScenes.FogColor, 4), "fog expected at " + picture.Describe(x, y));
+        }
+
+        // The label: dark type on the white panel, centred in it, and nowhere else on the top band.
+        var panel = SmokeTestScenes.PanelPixels;
+        Assert.True(picture.IsNear((int)panel.X + 6, (int)panel.Y + 6, SmokeTestScenes.PanelColor, 4), picture.Describe((int)panel.X + 6, (int)panel.Y + 6));
+        var ink = DarkBox(picture, panel);
+        Assert.True(ink.Count > 1500, $"only {ink.Count} dark pixels in the label panel");
+        Assert.InRange(ink.Box.Center.X, panel.Center.X - 8, panel.Center.X + 8);
+        Assert.InRange(ink.Box.Center.Y, panel.Center.Y - 8, panel.Center.Y + 8);
+        Assert.Equal(0, picture.CountDark(new Rect(panel.XMax + 10, 0, 1280 - panel.XMax - 10, 200), 60));
+
+        // The button panel is drawn in its orange.
+        var (br, bg, bb) = picture.At((int)button.X + 12, (int)button.Y + 12);
+        Assert.True(br > 200 && bg is > 100 and < 180 && bb < 80, "button expected at " + picture.Describe((int)button.X + 12, (int)button.Y + 12));
+    }
+
+    [Fact]
+    public void Real_mouse_clicks_from_outside_reach_the_button()
+    {
+        var name = Display;
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            Assert.Skip("xdotool is not installed (Debian package xdotool): real pointer input cannot be sent.");
+        }
+
+        using var run = new SmokeRun(name);
+        using var app = AppProcess.Start(
+            ["--scene", SmokeTestScenes.Main, "--exit-after-frames", "600", "--data-dir", run.DataDir],
+            run.Environment);
+
+        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        XDo(name, "windowfocus", "--sync", window);
+        var c = SmokeTestScenes.ButtonPixels.Center;
+        XDo(name, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Each step is held for several frames even when a loaded machine draws only a few
+        // frames a second: a press and release inside one frame would never be seen.
+        Thread.Sleep(400);
+        XDo(name, "mousedown", "1");
+        Thread.Sleep(300);
+        XDo(name, "mouseup", "1");
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (run.LogCount(SmokeTestScenes.ButtonLogLine) == 0 && DateTime.UtcNow < deadline && !app.HasExited)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_with_the_scenes_there_are()
+    {
+        using var run = new SmokeRun(Display);
+        string scenes;
+        using (var host = new Engine.Hosting.HeadlessHost())
+        {
+            GameScenes.Register(host.Scenes);
+            scenes = string.Join(", ", host.Scenes.BuildList);
+        }
+
+        var result = AppProcess.Run(["--scene", "Nowhere", "--hidden", "--data-dir", run.DataDir], run.Environment, Timeout);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"there is no scene 'Nowhere'. Scenes: {scenes}", result.Stderr, StringComparison.Ordinal);
+    }
+
+    private static (int Count, Rect Box) DarkBox(Picture picture, Rect area)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, count = 0;
+        for (var y = (int)area.Y; y < (int)area.YMax; y++)
+        {
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                var (r, g, b) = picture.At(x, y);
+                if (Math.Max(r, Math.Max(g, b)) < 60)
+                {
+                    count++;
+                    minX = Math.Min(minX, x);
+                    maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y);
+                    maxY = Math.Max(maxY, y);
+                }
+            }
+        }
+
+        return (count, count == 0 ? default : new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1));
+    }
+
+    private static string XDo(string display, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("/usr/bin/xdotool")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DISPLAY"] = display;
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(15000))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " hung.");
+        }
+
+        return output;
+    }
+}

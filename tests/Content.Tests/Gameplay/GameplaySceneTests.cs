@@ -1,0 +1,220 @@
+using System.Reflection;
+using Shatterhouse.Content;
+using Shatterhouse.Content.Levels;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Hosting;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Fps;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Content.Tests.Gameplay;
+
+public sealed class GameplaySceneTests
+{
+    [Fact]
+    public void The_scene_wires_every_reference_of_the_referee_and_the_hud()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 2);
+        bot.Host.Step(2);
+
+        var missing = new List<string>();
+        CollectUnset(LevelsController.instence!, missing);
+        CollectUnset(UIController.instence!, missing, "itemList");
+        var autoShoot = Component.FindObjectOfType<AutoShoot>();
+        Assert.NotNull(autoShoot);
+        CollectUnset(autoShoot, missing, "weaponBehaviourComponent", "hit");
+        CollectUnset(ToggleAutoshoot._autoshootButton!, missing);
+        Assert.NotNull(Component.FindObjectOfType<DistanceDrawByLayer>());
+        Assert.Empty(missing);
+        Assert.Equal(1, bot.Host.Store.GetInt("CurrentLevel"));
+        Assert.Equal(0, bot.Host.Store.GetInt("IsFirstTime"));
+        Assert.True(LevelsController.instence!.Neighbor!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_without_a_valid_file_plays_another_and_says_so()
+    {
+        var only = LevelCatalog.Load(LevelCatalog.DefaultFolder).Get(0)!;
+        using var bot = new LevelBot(LevelCatalog.FromLevels([only]));
+        Assert.True(GameScenes.StartGameplayAt(bot.Host.Engine, 3));
+        bot.Host.Step(2);
+
+        var controller = LevelsController.instence!;
+        Assert.Equal(0, controller.PlayedLevelIndex);
+        Assert.True(controller.levels[0]!.ActiveSelf);
+        Assert.True(bot.Host.LogContains("Gameplay: level 3 has no valid level file; another level is played."));
+        Assert.True(bot.Host.LogContains("no level object for stored level 2; playing level 0 instead"));
+        Assert.Equal(only.StartMessage, UIController.instence!.startLevelText!.Content);
+    }
+
+    [Fact]
+    public void Real_props_of_a_later_wave_join_the_task_list_when_their_wave_is_shown()
+    {
+        // Level 5: the living room and the kitchen, then the bedroom, the office and the bathroom.
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 5);
+        bot.Host.Step(2);
+        var controller = LevelsController.instence!;
+        Assert.Equal(["TV 1", "VASE 1", "PLATE 1", "CUP 1", "BOTTLE 1", "MELON 1"], Rows());
+
+        var firstWave = controller.currentLevel!.levelsWave[0].waveParent!;
+        foreach (var prop in firstWave.Transform.Children.ToArray())
+        {
+            Assert.True(WeaponHitHook.Hit(prop.GameObject));
+        }
+
+        Assert.Equal(1, controller.levelsWave);
+        Assert.Equal(["TV 0", "VASE 0", "PLATE 0", "CUP 0", "BOTTLE 0", "MELON 0", "DESK LAMP 1", "LCD 1", "LAPTOP 1", "PLANT 1", "SMALL VASE 1"], Rows());
+        Assert.Equal(5, controller.wavesEnemy);
+    }
+
+    [Fact]
+    public void The_pick_up_button_takes_the_bow_under_the_crosshair_and_offers_the_weapon_change()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 5);
+        bot.Host.Step(2);
+        var controller = LevelsController.instence!;
+        var hud = UIController.instence!;
+        hud.OnCLickLevelStart();
+        hud.ItemsDialogueClose(hud.ItemsList);
+        var walker = controller.ourPlayer!.GetComponent<FirstPersonWalker>()!;
+        var bow = controller.levels[4]!.Transform.Find("Pickup_Bow")!.GameObject;
+        Assert.False(hud.PickButton!.ActiveSelf);
+
+        bot.LookAt(walker, bow.Transform.Position);
+        bot.Host.Step(2);
+        Assert.True(hud.PickButton.ActiveSelf);
+
+        hud.OnClickPickUp();
+        Assert.Equal(WeaponCatalog.BowSlot, controller.player!.CurrentWeaponId);
+        Assert.False(bow.ActiveSelf);
+        Assert.False(hud.PickButton.ActiveSelf);
+        Assert.True(hud.WeaponChangeButton!.ActiveSelf);
+
+        bot.LookAt(walker, walker.EyePosition + new System.Numerics.Vector3(0f, 0f, -5f));
+        bot.Host.Step(2);
+        hud.OnClickPickUp();                      // nothing under the crosshair now
+        Assert.Equal(WeaponCatalog.BowSlot, controller.player.CurrentWeaponId);
+    }
+
+    private static List<string> Rows()
+    {
+        var list = new List<string>();
+        foreach (var row in UIController.instence!.itemListParent!.Transform.Children)
+        {
+            list.Add(row.GetChild(0).GameObject.GetComponent<Text>()!.Content + " " + row.GetChild(1).GameObject.GetComponent<Text>()!.Content);
+        }
+
+        return list;
+    }
+
+    [Fact]
+    public void Only_the_played_level_is_furnished_the_others_keep_their_definitions()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 2);
+        bot.Host.Step(2);
+
+        var levels = LevelsController.instence!.levels;
+        Assert.NotEmpty(levels[1]!.GetComponentsInChildren<Renderer>(includeInactive: true));
+        foreach (var other in new[] { levels[0]!, levels[2]! })
+        {
+            Assert.Empty(other.GetComponentsInChildren<Renderer>(includeInactive: true));
+            Assert.NotEmpty(other.GetComponent<Level>()!.levelsWave);
+        }
+    }
+
+    [Fact]
+    public void The_cursor_is_captured_only_while_the_level_is_played()
+    {
+        using var bot = new LevelBot();
+        GameScenes.StartGameplayAt(bot.Host.Engine, 1);
+        bot.Host.Step(2);
+        var hud = UIController.instence!;
+        var platform = bot.Host.Engine.Platform;
+
+        bot.Host.Step();
+        Assert.False(platform.CursorCaptured);
+        hud.OnCLickLevelStart();
+        bot.Host.Step();
+        Assert.False(platform.CursorCaptured);
+        hud.ItemsDialogueClose(hud.ItemsList!);
+        bot.Host.Step();
+        Assert.True(platform.CursorCaptured);
+
+        // With the cursor captured the HUD's buttons answer keys: Q switches automatic fire.
+        var autoShoot = ToggleAutoshoot.AutoShoot;
+        bot.Host.Tap(Key.Q);
+        Assert.NotEqual(autoShoot, ToggleAutoshoot.AutoShoot);
+
+        hud.pauseDialog!.SetActive(true);
+        bot.Host.Step();
+        Assert.False(platform.CursorCaptured);
+    }
+
+    [Fact]
+    public void A_first_play_runs_the_tutorial_and_leaving_it_from_the_pause_dialog_keeps_it_unfinished()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Register(host.Scenes);
+        host.Store.SetInt("IsFirstTime", 1);
+        host.Store.SetInt("CurrentLevel", 6);
+        host.Load("Gameplay");
+        host.Step();
+
+        // The tutorial's canvas and world are shown; the level's HUD keeps its authored (hidden) state.
+        Assert.Null(LevelsController.instence);
+        Assert.NotNull(Game.Tutorials.Tutorial.instance);
+        Assert.True(GameObject.Find("TutorialCanvas")!.ActiveInHierarchy);
+        Assert.True(GameObject.Find("TutorialTriggers")!.ActiveInHierarchy);
+        Assert.False(Component.FindObjectOfType<LevelsController>()!.GameCanvas!.ActiveSelf);
+        Assert.True(host.Engine.Platform.CursorCaptured);
+
+        host.Tap(Key.Escape);
+        var pause = GameObject.Find("TutorialCanvas")!.Transform.Find("PauseDialog")!.GameObject;
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, host.Engine.Clock.Scale);
+        Assert.False(host.Engine.Platform.CursorCaptured);
+        pause.Transform.Find("Panel/HomeButton")!.GameObject.GetComponent<Button>()!.Press();
+        Assert.Equal(6, host.Store.GetInt("CurrentLevel"));
+        host.Step(2);
+
+        Assert.Equal("Main", host.Scenes.ActiveScene.Name);
+        Assert.Equal(1, host.Store.GetInt("IsFirstTime"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    public void A_level_number_out_of_range_is_refused(int number)
+    {
+        using var bot = new LevelBot();
+        bot.Host.Store.SetInt("CurrentLevel", 4);
+        Assert.False(GameScenes.StartGameplayAt(bot.Host.Engine, number));
+        bot.Host.Step();
+        Assert.Equal(4, bot.Host.Store.GetInt("CurrentLevel"));
+        Assert.False(bot.Host.Scenes.IsLoading);
+        Assert.True(bot.Host.LogContains($"Level {number} does not exist"));
+    }
+
+    /// <summary>Names the public reference fields left unset (an empty array counts as unset).</summary>
+    private static void CollectUnset(object component, List<string> missing, params string[] runtimeOnly)
+    {
+        foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+        {
+            if (field.FieldType.IsValueType || field.FieldType == typeof(string) || Array.IndexOf(runtimeOnly, field.Name) >= 0)
+            {
+                continue;
+            }
+
+            var value = field.GetValue(component);
+            if (value is null or Array { Length: 0 })
+            {
+                missing.Add($"{component.GetType().Name}.{field.Name}");
+            }
+        }
+    }
+}

@@ -1,6 +1,0 @@
-using Xunit.Sdk;
-using Xunit.v3;
-
-// The engine keeps process-wide state (the log, the clocks), so tests must not run side by side.
-// (The older CollectionBehavior(DisableTestParallelization = true) is obsolete in this xunit.)
-[assembly: Parallelization(Mode = ParallelMode.None)]

@@ -1,0 +1,90 @@
+using System.Collections;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Hosting;
+
+namespace Shatterhouse.Engine.Tests.Scenes;
+
+public sealed class SceneTests
+{
+    [Fact]
+    public void Loading_replaces_the_scene_at_the_end_of_the_frame_and_kept_objects_survive()
+    {
+        var journal = new List<string>();
+        using var host = new HeadlessHost();
+        host.Register("First", _ =>
+        {
+            var keeper = new GameObject("Keeper");
+            keeper.AddComponent<Recorder>(r => r.Journal = journal);
+            Component.DontDestroyOnLoad(keeper);
+            new GameObject("Local").AddComponent<Recorder>(r => r.Journal = journal);
+        });
+        host.Register("Second", _ => new GameObject("Other"));
+
+        host.Load("First");
+        Assert.Equal("First", host.Scenes.ActiveScene.Name);
+        Assert.Equal(0, host.Scenes.ActiveScene.BuildIndex);
+        journal.Clear();
+
+        host.Scenes.LoadScene(1);
+        Assert.NotNull(GameObject.Find("Local"));
+        host.Step();
+        Assert.Equal("Second", host.Scenes.ActiveScene.Name);
+        Assert.Null(GameObject.Find("Local"));
+        Assert.NotNull(GameObject.Find("Keeper"));
+        Assert.NotNull(GameObject.Find("Other"));
+        Assert.Equal(["Keeper:Start", "Local:Start", "Local:OnDisable", "Local:OnDestroy"], journal);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_reports_progress_and_wakes_nothing_before_activation()
+    {
+        var woke = 0;
+        using var host = new HeadlessHost();
+        host.Register("Boot", _ => { });
+        host.Engine.Scenes.Register("Big", Steps);
+        host.Load("Boot");
+
+        var op = host.Scenes.LoadSceneAsync("Big");
+        var seen = new List<float>();
+        while (!op.IsDone && seen.Count < 20)
+        {
+            host.Step();
+            seen.Add(op.Progress);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, seen[^1]);
+        Assert.True(seen.Count >= 3);
+        Assert.Equal(seen.OrderBy(x => x), seen);
+        Assert.Equal(1, woke);
+        Assert.Equal("Big", host.Scenes.ActiveScene.Name);
+
+        IEnumerable<float> Steps(Scene s)
+        {
+            new GameObject("Part1").AddComponent<Counter>(c => c.OnWake = () => woke++);
+            yield return 0.5f;
+            Assert.Equal(0, woke);
+            new GameObject("Part2");
+            yield return 1f;
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_the_current_scene_stays()
+    {
+        using var host = new HeadlessHost();
+        host.Register("Only", _ => new GameObject("Here"));
+        host.Load("Only");
+        host.Scenes.LoadScene("Missing");
+        host.Step();
+        Assert.Equal("Only", host.Scenes.ActiveScene.Name);
+        Assert.True(host.LogContains("Missing"));
+    }
+
+    private sealed class Counter : Component
+    {
+        public Action? OnWake;
+
+        protected override void Awake() => OnWake?.Invoke();
+    }
+}
