@@ -11,6 +11,8 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Scenes;
 
+using Shatterhouse.Content.Ui;
+
 namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
@@ -77,13 +79,14 @@ public static class GameplayScene
         var refereeObject = new GameObject("LevelsController");
         var controller = refereeObject.AddComponent<LevelsController>();
         var hud = HudBuilder.Build(controller, GameplayAssets.Click);
+        ScreenshotKeys.Add(hud.LevelsHud);
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
 
         // The referee makes the same choice when it wakes: a first play is the tutorial.
-        var tutorialPlay = Prefs.GetInt("IsFirstTime", 1) != 0;
+        var tutorialPlay = Prefs.GetInt(PrefsKeys.IsFirstTime, 1) != 0;
         var storedLevel = PrefsManager.getCurrentLevel();
         var playedIndex = LevelsController.ChooseLevel(storedLevel, LevelFileReader.MaxLevels, i => catalog.Get(i) != null);
         var levelsRoot = new GameObject("Levels");

@@ -251,7 +251,7 @@ public static class HouseFormat
         private OpeningDescription Opening(JsonElement el, string path, RoomDescription room, float thickness)
         {
             RequireObject(el, path);
-            Known(el, path, "wall", "kind", "at", "width", "height", "sill");
+            Known(el, path, "wall", "kind", "at", "width", "height", "sill", "closed");
             var wall = RequiredEnum<WallSide>(el, "wall", path + ".wall");
             var kind = RequiredEnum<OpeningKind>(el, "kind", path + ".kind");
             if (room.OpenSides.Contains(wall))
@@ -288,7 +288,13 @@ public static class HouseFormat
                 throw Fail(path + ".sill", "only windows have a sill");
             }
 
-            return new OpeningDescription { Wall = wall, Kind = kind, At = at, Width = width, Height = height, Sill = sill };
+            var closed = OptionalBool(el, "closed", path + ".closed", false);
+            if (el.TryGetProperty("closed", out _) && kind != OpeningKind.door)
+            {
+                throw Fail(path + ".closed", "only doors can be closed");
+            }
+
+            return new OpeningDescription { Wall = wall, Kind = kind, At = at, Width = width, Height = height, Sill = sill, Closed = closed };
         }
 
         private FurnitureDescription Furniture(JsonElement el, string path, RoomDescription room, float thickness)
@@ -337,7 +343,7 @@ public static class HouseFormat
         private LightDescription Light(JsonElement el, string path, RoomDescription room)
         {
             RequireObject(el, path);
-            Known(el, path, "at", "color", "intensity", "range");
+            Known(el, path, "at", "color", "intensity", "range", "flicker", "switchDistance");
             if (!el.TryGetProperty("at", out var atEl))
             {
                 throw Fail(path + ".at", "is required");
@@ -355,6 +361,8 @@ public static class HouseFormat
                 Color = OptionalColor(el, "color", path + ".color") ?? Color.FromHex(0xFFD9A0),
                 Intensity = OptionalNumber(el, "intensity", path + ".intensity", 0.6f, 0f, 10f),
                 Range = OptionalNumber(el, "range", path + ".range", 7f, 0.5f, 50f),
+                Flicker = el.TryGetProperty("flicker", out _) ? OptionalBool(el, "flicker", path + ".flicker", false) : null,
+                SwitchDistance = el.TryGetProperty("switchDistance", out _) ? OptionalNumber(el, "switchDistance", path + ".switchDistance", 12f, 0f, 200f) : null,
             };
         }
 

@@ -101,6 +101,7 @@ public static class DesktopHost
             using var painter = new CanvasPainter(fonts);
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudioOutput();
+            using var screenshots = new ScreenshotWriter();
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
@@ -143,7 +144,7 @@ public static class DesktopHost
                 {
                     if (_shots[nextShot].Frame == frame)
                     {
-                        Capture(_shots[nextShot].Path, 1);
+                        screenshots.Capture(_shots[nextShot].Path, 1);
                     }
 
                     nextShot++;
@@ -151,8 +152,10 @@ public static class DesktopHost
 
                 while (_services.TryTakeCapture(out var path, out var scale))
                 {
-                    Capture(path, scale);
+                    screenshots.Capture(path, scale);
                 }
+
+                screenshots.ReportFinished();
 
                 RL.EndDrawing();
 
@@ -228,45 +231,6 @@ public static class DesktopHost
                 {
                     _feed.ReleaseAll();
                 }
-            }
-        }
-
-        private static void Capture(string path, int scale)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"Screenshot not saved to {path}: {ex.Message}");
-                return;
-            }
-
-            var image = RL.LoadImageFromScreen();
-            try
-            {
-                if (scale > 1)
-                {
-                    RL.ImageResizeNN(ref image, image.Width * scale, image.Height * scale);
-                }
-
-                if (RL.ExportImage(image, path))
-                {
-                    Log.Info($"Screenshot saved: {path}");
-                }
-                else
-                {
-                    Log.Error($"Screenshot not saved to {path}.");
-                }
-            }
-            finally
-            {
-                RL.UnloadImage(image);
             }
         }
     }

@@ -50,6 +50,9 @@ public sealed class HouseFormatTests
     [InlineData("[0, 0]", "[0, \"x\"]", "rooms[0].min[1]", "must be a number")]
     [InlineData("\"furniture\":", "\"furnture\":", "rooms[0].furnture", "is not a field")]
     [InlineData("\"size\": [3, 4] }", "\"size\": [3, 4]", "(file)", "not valid JSON")]
+    [InlineData("\"width\": 1.2 }", "\"width\": 1.2, \"closed\": true }", "rooms[0].openings[1].closed", "only doors")]
+    [InlineData("\"kind\": \"door\", \"at\": 2 }", "\"kind\": \"door\", \"at\": 2, \"closed\": 1 }", "rooms[0].openings[0].closed", "true or false")]
+    [InlineData("\"size\": [3, 4] }", "\"size\": [3, 4], \"lights\": [ { \"at\": [1, 2, 1], \"switchDistance\": -1 } ] }", "rooms[1].lights[0].switchDistance", "between 0 and 200")]
     public void A_broken_file_is_refused_with_its_file_and_field(string find, string replace, string field, string problem)
     {
         var json = Valid.Replace(find, replace, StringComparison.Ordinal);
