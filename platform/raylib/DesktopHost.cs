@@ -1,4 +1,5 @@
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Diagnostics;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -51,6 +52,11 @@ public static class DesktopHost
             Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");
             return WindowFailed;
         }
+
+        // The monitor's density sets the interface's drag threshold (scenes read it when they start).
+        var monitor = RL.GetCurrentMonitor();
+        engine.Screen.SetDpi(ScreenMetrics.DpiFromMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorPhysicalWidth(monitor)));
+        Log.Info($"Screen density: {engine.Screen.Dpi:0} dpi");
 
         try
         {

@@ -7,8 +7,9 @@ using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Tutorials;
+using Shatterhouse.Content.Tests.Support;
 
-namespace Shatterhouse.Game.Tests.Tutorials;
+namespace Shatterhouse.Content.Tests.Tutorials;
 
 /// <summary>The authored tutorial, played through by a scripted player the way a desktop player would.</summary>
 public sealed class TutorialRunTests : IDisposable
@@ -99,20 +100,7 @@ public sealed class TutorialRunTests : IDisposable
         Assert.True(editor.IsOpen);
         var handle = editor.Handle(2)!;
         var from = handle.AnchoredPosition;
-        host.Engine.Interface.Layout();
-        var start = handle.ScreenRect.Center;
-        host.Input.SetPointerPosition(start);
-        host.Step();
-        host.Input.SetPointerButton(PointerButton.Left, true);
-        host.Step();
-        for (var i = 1; i <= 10; i++)
-        {
-            host.Input.SetPointerPosition(start + new Vector2(-12f * i, -6f * i));
-            host.Step();
-        }
-
-        host.Input.SetPointerButton(PointerButton.Left, false);
-        host.Step();
+        host.Drag(handle, new Vector2(-120f, -60f));
         Assert.Equal(TutorialBuilder.SaveStep, tutorial.TutorialNum);
         Assert.NotEqual(from, handle.AnchoredPosition);
         Assert.Equal(0, host.Store.GetInt(PrefsKeys.IsPositionChanged));
