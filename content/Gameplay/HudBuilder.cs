@@ -123,7 +123,7 @@ internal static class HudBuilder
         {
             // A dim slot behind each star, so a missed star shows as missing rather than as a gap.
             var position = new Vector2((i - 1) * 90f, -120f);
-            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
+            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Plate).Sprite = StarSprite.Get();
             var star = UiKit.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Hud.Accent, active: false);
             star.Sprite = StarSprite.Get();
             stars[i] = star.GameObject;
@@ -157,7 +157,7 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "NoThanksButton", continuePanel, "NO THANKS", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 56f), new Vector2(200f, 64f), null, null);
 
         var loading = UiKit.Fill("Loading", canvas, active: false);
-        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 1f));
+        loading.AddComponent<Image>(i => i.Color = Palette.Hud.Loading);
         UiKit.Label(Palette.HudStyle, "Caption", loading.Transform, "LOADING...", Palette.Title, Centre, UiKit.Centre, Vector2.Zero, new Vector2(400f, 80f));
 
         var hudObject = new GameObject("UIController");
@@ -207,7 +207,7 @@ internal static class HudBuilder
         UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -index * 46f), new Vector2(440f, 42f));
         row.AddComponent<Image>(i =>
         {
-            i.Color = new Color(1f, 1f, 1f, 0.06f);
+            i.Color = Palette.Hud.TaskRow;
             i.RaycastTarget = false;
         });
         UiKit.Label(Palette.HudStyle, "Name", row.Transform, string.Empty, Palette.Body, new Vector2(0f, 0.5f), UiKit.Centre, new Vector2(160f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);
