@@ -42,6 +42,8 @@ public sealed class TutorialRunTests : IDisposable
 
         // Look and walk onto the mat; jump into the ring; sprint down the corridor.
         H.WalkTo(walker, new Vector3(2.5f, 0f, 4.5f), tutorial, TutorialBuilder.WalkStep);
+        Assert.False(tutorial.Triggers[TutorialBuilder.WalkStep]!.ActiveSelf);
+        Assert.True(tutorial.Triggers[TutorialBuilder.JumpStep]!.ActiveSelf);
         H.WalkTo(walker, new Vector3(2.5f, 0f, 8.5f), tutorial, TutorialBuilder.JumpStep, stopShort: true);
         H.Until(tutorial, TutorialBuilder.JumpStep, () => host.Tap(Key.Space));
         host.Input.SetButton("Sprint", true);
@@ -70,6 +72,9 @@ public sealed class TutorialRunTests : IDisposable
         });
         host.Tap(Key.Q);
         Assert.True(ToggleAutoshoot.AutoShoot);
+        var autoButton = tutorial.Buttons[TutorialBuilder.AutoFireStep]!;
+        Assert.False(autoButton.GetComponent<Shatterhouse.Engine.Animations.Animator>()!.Enabled); // the tutorial copy stops pointing
+        Assert.Equal(System.Numerics.Quaternion.Identity, autoButton.Transform.Rotation);
         var vase = tutorial.ShootingObjects[1]!;
         H.Until(tutorial, TutorialBuilder.AutoFireStep, () =>
         {
