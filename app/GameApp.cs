@@ -126,6 +126,10 @@ public static class GameApp
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
         }
+        else if (code == DesktopHost.ScreenshotFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: a screenshot named by --screenshot-at could not be saved; see the log at " + paths.LogFile);
+        }
 
         return code;
     }
