@@ -245,7 +245,14 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
+    /// <summary>Loads "Gameplay" in the background behind the loading screen (at once when the menu has none).</summary>
+    internal static void LoadGameplay()
+    {
+        if (GameEngine.Current != null)
+        {
+            Loading.GoTo(Instance?.loading, SceneNames.Gameplay, 0f, background: true);
+        }
+    }
 
     // ---------- exit ----------
 
