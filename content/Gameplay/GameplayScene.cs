@@ -11,6 +11,8 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Scenes;
 
+using Shatterhouse.Content.Ui;
+
 namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
@@ -93,6 +95,7 @@ public static class GameplayScene
         var refereeObject = new GameObject("LevelsController");
         var controller = refereeObject.AddComponent<LevelsController>();
         var hud = HudBuilder.Build(controller, GameplayAssets.Click);
+        ScreenshotKeys.Add(hud.LevelsHud);
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
@@ -100,7 +103,7 @@ public static class GameplayScene
         yield return 0.1f;
 
         // The referee makes the same choice when it wakes: a first play is the tutorial.
-        var tutorialPlay = Prefs.GetInt("IsFirstTime", 1) != 0;
+        var tutorialPlay = Prefs.GetInt(PrefsKeys.IsFirstTime, 1) != 0;
         var storedLevel = PrefsManager.getCurrentLevel();
         var playedIndex = LevelsController.ChooseLevel(storedLevel, LevelFileReader.MaxLevels, i => catalog.Get(i) != null);
         var levelsRoot = new GameObject("Levels");

@@ -11,7 +11,7 @@ public static class PlayerBuilder
 {
     public static GameObject Create(Transform? parent = null)
     {
-        var player = new GameObject("Player", parent);
+        var player = new GameObject("Player", parent) { Tag = "Player" };
         player.AddComponent<PlayerHealth>();
         var walker = player.AddComponent<FirstPersonWalker>();
         var eye = new GameObject("Main Camera", player.Transform) { Tag = Camera.MainCameraTag };

@@ -3,7 +3,9 @@ using System.Numerics;
 using Shatterhouse.Content.Props;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Animations;
 using Shatterhouse.Engine.Rendering;
+using Shatterhouse.Game.Props;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Data;
 
@@ -28,6 +30,9 @@ public static class HouseBuilder
     /// <summary>Floors and ceilings are this thick, so falling chunks cannot pass through in one step.</summary>
     public const float FloorThickness = 0.25f;
     private const float Eps = 0.01f;
+
+    /// <summary>Room lights nearer than this to the player (or their range and a half) are on.</summary>
+    public const float DefaultSwitchDistance = 12f;
 
     private static readonly Material s_material = new("House");
 
@@ -470,7 +475,12 @@ public static class HouseBuilder
         };
     }
 
-    /// <summary>A door leaf standing open into the room, hinged at the opening's low end, tagged "Door".</summary>
+    /// <summary>
+    /// A hinged door leaf tagged "Door": hinged at the opening's low end, shut across the doorway
+    /// when the file says so, else standing open at 100 degrees into the room. The player swings it
+    /// with the two animations of <see cref="Door"/>; its collider follows the swing, so a shut door
+    /// stops the walker and bullets.
+    /// </summary>
     private static void BuildDoor(GameObject roomObj, RoomDescription room, WallSide side, OpeningDescription o, float t, HousePalette palette)
     {
         var width = o.Width - 0.04f;
@@ -479,10 +489,12 @@ public static class HouseBuilder
         var go = new GameObject(roomObj.Engine, "Door", roomObj.Transform) { Layer = FurnitureLayer, Tag = DoorTag };
         go.Transform.LocalPosition = hinge with { Y = 0.01f };
 
-        // Closed, the leaf would run along the wall; it stands open at 100 degrees into the room.
+        // Shut, the leaf runs along the wall; open, it stands at 100 degrees into the room.
         var closedYaw = side is WallSide.north or WallSide.south ? 0f : -90f;
         var swing = side is WallSide.north or WallSide.east ? -100f : 100f;
-        go.Transform.LocalEulerAngles = new Vector3(0f, closedYaw + swing, 0f);
+        var closed = MathUtil.FromEulerDegrees(new Vector3(0f, closedYaw, 0f));
+        var open = MathUtil.FromEulerDegrees(new Vector3(0f, closedYaw + swing, 0f));
+        go.Transform.LocalRotation = o.Closed ? closed : open;
         var look = new LowPoly();
         var leaf = new Vector3(width, height, 0.04f);
         var centre = new Vector3(width * 0.5f, height * 0.5f, 0f);
@@ -490,7 +502,24 @@ public static class HouseBuilder
         look.Box(new Vector3(width - 0.16f, (height * 0.4f) - 0.1f, 0.05f), new Vector3(width * 0.5f, height * 0.72f, 0f), palette.Door * 0.85f);
         look.Box(new Vector3(width - 0.16f, (height * 0.4f) - 0.1f, 0.05f), new Vector3(width * 0.5f, height * 0.28f, 0f), palette.Door * 0.85f);
         look.Box(new Vector3(0.12f, 0.03f, 0.08f), new Vector3(width - 0.1f, height * 0.48f, 0f), Color.FromHex(0xC9A13B));
-        AddStatic(go, look, [(centre, leaf)]);
+        var mesh = look.Build("Door");
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = s_material;
+        });
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = centre;
+            c.Size = leaf;
+        });
+        var (openClip, closeClip) = Door.Swings(closed, open);
+        go.AddComponent<Animation>(a =>
+        {
+            a.AddClip(openClip);
+            a.AddClip(closeClip);
+        });
+        go.AddComponent<Door>(d => d.startOpen = !o.Closed);
     }
 
     private static void BuildFurniture(GameObject roomObj, House house, RoomDescription room, FurnitureDescription f, HousePalette palette)
@@ -571,6 +600,19 @@ public static class HouseBuilder
                 });
             }
 
+            var flicker = l.Flicker ?? (room.Kind == RoomKind.hall && i2 == 0);
+            var intensity = l.Intensity;
+            if (flicker)
+            {
+                go.AddComponent<LightFlicker>(f =>
+                {
+                    f.MinLightIntensity = intensity * 0.55f;
+                    f.MaxLightIntensity = intensity;
+                });
+            }
+
+            var reach = l.SwitchDistance ?? MathF.Max(DefaultSwitchDistance, l.Range * 1.5f);
+            go.AddComponent<LightOptimize>(x => x.availableDistance = reach);
             i2++;
         }
     }

@@ -78,6 +78,9 @@ public sealed class OpeningDescription
     /// <summary>Window only: height of the sill above the floor.</summary>
     public float Sill { get; init; }
 
+    /// <summary>Door only: the leaf starts shut across the doorway (the player opens it); otherwise it stands open.</summary>
+    public bool Closed { get; init; }
+
     internal float Start => At - (Width * 0.5f);
     internal float End => At + (Width * 0.5f);
 }
@@ -109,6 +112,12 @@ public sealed class LightDescription
     public Color Color { get; init; } = Color.FromHex(0xFFD9A0);
     public float Intensity { get; init; } = 0.6f;
     public float Range { get; init; } = 7f;
+
+    /// <summary>Whether the light wavers (null: the first light of a hall does, as corridor bulbs do).</summary>
+    public bool? Flicker { get; init; }
+
+    /// <summary>The light is on only while the player is nearer than this (null: the builder's default for its range).</summary>
+    public float? SwitchDistance { get; init; }
 }
 
 public sealed class RoomDescription

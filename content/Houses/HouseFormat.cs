@@ -8,8 +8,10 @@ using Shatterhouse.Engine.Json;
 namespace Shatterhouse.Content.Houses;
 
 /// <summary>
-/// Reads house files (content/data/houses/*.json). Every value is checked on the way in, so the
-/// builder can trust what it gets; the first fault is reported with the file and the field path.
+/// Reads house files (content/data/houses/*.json): the text through <see cref="CheckedJson"/>, the
+/// shape against the house schema (every fault of it reported), then the house rules here (sizes and
+/// ranges, openings that fit their walls, furniture inside its room, rooms apart), where the first
+/// fault is reported; all with the file and the field path, so the builder can trust what it gets.
 /// </summary>
 public static class HouseFormat
 {
@@ -30,16 +32,25 @@ public static class HouseFormat
         var doc = CheckedJson.Parse(source, utf8, MaxFileBytes, errors, commentsAndTrailingCommas: true);
         if (doc == null)
         {
-            var e = errors[0];
-            throw new HouseFormatException(source, e.Path.Length == 0 ? "(file)" : e.Path, e.Message);
+            throw new HouseFormatException(errors);
         }
 
         using (doc)
         {
+            if (!Format.Check(source, doc.RootElement, errors))
+            {
+                throw new HouseFormatException(errors);
+            }
+
             var r = new Reader(source);
             return r.House(doc.RootElement);
         }
     }
+
+    /// <summary>The house format: content/schemas/house.schema.json, shipped in schemas/ beside the program.</summary>
+    public static JsonFormat Format => s_format.Value;
+
+    private static readonly Lazy<JsonFormat> s_format = new(() => JsonFormat.Load(Path.Combine(AppContext.BaseDirectory, "schemas", "house.schema.json")));
 
     /// <summary>A house file is some kilobytes; anything this big is not one.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -83,21 +94,11 @@ public static class HouseFormat
 
         public HouseDescription House(JsonElement root)
         {
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Fail("(file)", "must be a JSON object");
-            }
-
-            Known(root, "", "name", "wallThickness", "palette", "sun", "rooms");
-
             var name = RequiredString(root, "name", "name");
             var thickness = OptionalNumber(root, "wallThickness", "wallThickness", 0.12f, 0.05f, 0.5f);
             var palette = root.TryGetProperty("palette", out var p) ? Palette(p, "palette") : new HousePalette();
             var sun = root.TryGetProperty("sun", out var s) ? Sun(s, "sun") : new SunDescription();
-            if (!root.TryGetProperty("rooms", out var roomsEl) || roomsEl.ValueKind != JsonValueKind.Array)
-            {
-                throw Fail("rooms", "must be a list of rooms");
-            }
+            var roomsEl = root.GetProperty("rooms");
 
             if (roomsEl.GetArrayLength() == 0)
             {
@@ -161,12 +162,10 @@ public static class HouseFormat
 
         private RoomDescription Room(JsonElement el, string path, float thickness)
         {
-            RequireObject(el, path);
-            Known(el, path, "name", "kind", "min", "size", "floorY", "height", "ceiling", "open", "wallColor", "floorColor", "openings", "furniture", "lights");
             var name = RequiredString(el, "name", path + ".name");
             var kind = OptionalEnum(el, "kind", path + ".kind", RoomKind.living);
-            var min = Vec2(el, "min", path + ".min", required: true, positive: false);
-            var size = Vec2(el, "size", path + ".size", required: true, positive: true);
+            var min = Vec2(el, "min", path + ".min", positive: false);
+            var size = Vec2(el, "size", path + ".size", positive: true);
             if (size.X < 1f || size.Y < 1f || size.X > 60f || size.Y > 60f)
             {
                 throw Fail(path + ".size", "each side must be between 1 and 60 metres");
@@ -174,7 +173,7 @@ public static class HouseFormat
 
             var floorY = OptionalNumber(el, "floorY", path + ".floorY", 0f, -20f, 50f);
             var height = OptionalNumber(el, "height", path + ".height", 2.8f, 2.1f, 8f);
-            var ceiling = OptionalBool(el, "ceiling", path + ".ceiling", true);
+            var ceiling = OptionalBool(el, "ceiling", true);
             var open = new List<WallSide>();
             if (el.TryGetProperty("open", out var openEl))
             {
@@ -250,8 +249,6 @@ public static class HouseFormat
 
         private OpeningDescription Opening(JsonElement el, string path, RoomDescription room, float thickness)
         {
-            RequireObject(el, path);
-            Known(el, path, "wall", "kind", "at", "width", "height", "sill");
             var wall = RequiredEnum<WallSide>(el, "wall", path + ".wall");
             var kind = RequiredEnum<OpeningKind>(el, "kind", path + ".kind");
             if (room.OpenSides.Contains(wall))
@@ -262,7 +259,7 @@ public static class HouseFormat
             var defaultWidth = kind switch { OpeningKind.door => 0.9f, OpeningKind.window => 1.2f, _ => 1.6f };
             var defaultHeight = kind switch { OpeningKind.door => 2.05f, OpeningKind.window => 2.1f, _ => room.Height };
             var width = OptionalNumber(el, "width", path + ".width", defaultWidth, 0.4f, 50f);
-            var at = RequiredNumber(el, "at", path + ".at");
+            var at = RequiredNumber(el, "at");
             var length = room.WallLength(wall);
 
             // East and west walls sit between the north and south ones, so their usable run is shorter.
@@ -288,25 +285,29 @@ public static class HouseFormat
                 throw Fail(path + ".sill", "only windows have a sill");
             }
 
-            return new OpeningDescription { Wall = wall, Kind = kind, At = at, Width = width, Height = height, Sill = sill };
+            var closed = OptionalBool(el, "closed", false);
+            if (el.TryGetProperty("closed", out _) && kind != OpeningKind.door)
+            {
+                throw Fail(path + ".closed", "only doors can be closed");
+            }
+
+            return new OpeningDescription { Wall = wall, Kind = kind, At = at, Width = width, Height = height, Sill = sill, Closed = closed };
         }
 
         private FurnitureDescription Furniture(JsonElement el, string path, RoomDescription room, float thickness)
         {
-            RequireObject(el, path);
-            Known(el, path, "type", "id", "at", "rotation", "size", "color");
             var type = RequiredEnum<FurnitureType>(el, "type", path + ".type");
             string? id = null;
             if (el.TryGetProperty("id", out var idEl))
             {
-                id = StringValue(idEl, path + ".id");
+                id = StringValue(idEl);
                 if (id.Length == 0)
                 {
                     throw Fail(path + ".id", "must not be empty");
                 }
             }
 
-            var at = Vec2(el, "at", path + ".at", required: true, positive: false);
+            var at = Vec2(el, "at", path + ".at", positive: false);
             var rotation = OptionalNumber(el, "rotation", path + ".rotation", 0f, -360f, 360f);
             Vector3? size = null;
             if (el.TryGetProperty("size", out var sizeEl))
@@ -336,8 +337,6 @@ public static class HouseFormat
 
         private LightDescription Light(JsonElement el, string path, RoomDescription room)
         {
-            RequireObject(el, path);
-            Known(el, path, "at", "color", "intensity", "range");
             if (!el.TryGetProperty("at", out var atEl))
             {
                 throw Fail(path + ".at", "is required");
@@ -355,13 +354,13 @@ public static class HouseFormat
                 Color = OptionalColor(el, "color", path + ".color") ?? Color.FromHex(0xFFD9A0),
                 Intensity = OptionalNumber(el, "intensity", path + ".intensity", 0.6f, 0f, 10f),
                 Range = OptionalNumber(el, "range", path + ".range", 7f, 0.5f, 50f),
+                Flicker = el.TryGetProperty("flicker", out _) ? OptionalBool(el, "flicker", false) : null,
+                SwitchDistance = el.TryGetProperty("switchDistance", out _) ? OptionalNumber(el, "switchDistance", path + ".switchDistance", 12f, 0f, 200f) : null,
             };
         }
 
         private HousePalette Palette(JsonElement el, string path)
         {
-            RequireObject(el, path);
-            Known(el, path, "wall", "floor", "ceiling", "trim", "door", "wood", "fabric", "accent1", "accent2", "metal", "roof", "lawn");
             var d = new HousePalette();
             return new HousePalette
             {
@@ -382,8 +381,6 @@ public static class HouseFormat
 
         private SunDescription Sun(JsonElement el, string path)
         {
-            RequireObject(el, path);
-            Known(el, path, "direction", "color", "intensity");
             var d = new SunDescription();
             var dir = d.Direction;
             if (el.TryGetProperty("direction", out var dirEl))
@@ -406,29 +403,14 @@ public static class HouseFormat
         // ---------- values ----------
 
         /// <summary>A field the format does not know is most likely a typo that would silently drop data.</summary>
-        private void Known(JsonElement el, string path, params string[] keys)
-        {
-            foreach (var p in el.EnumerateObject())
-            {
-                if (Array.IndexOf(keys, p.Name) < 0)
-                {
-                    var field = path.Length == 0 ? p.Name : path + "." + p.Name;
-                    throw Fail(field, $"is not a field of this format (expected one of: {string.Join(", ", keys)})");
-                }
-            }
-        }
-
+        // The document has passed the house schema: every field has its type and every vector its
+        // length. These read values and defaults, and check the ranges the house rules set.
         private List<T> List<T>(JsonElement parent, string key, string path, Func<JsonElement, string, T> item)
         {
             var list = new List<T>();
             if (!parent.TryGetProperty(key, out var el))
             {
                 return list;
-            }
-
-            if (el.ValueKind != JsonValueKind.Array)
-            {
-                throw Fail($"{path}.{key}", "must be a list");
             }
 
             var i = 0;
@@ -441,40 +423,11 @@ public static class HouseFormat
             return list;
         }
 
-        private void RequireObject(JsonElement el, string path)
-        {
-            if (el.ValueKind != JsonValueKind.Object)
-            {
-                throw Fail(path, "must be an object");
-            }
-        }
-
-        private string StringValue(JsonElement el, string path)
-        {
-            if (el.ValueKind != JsonValueKind.String)
-            {
-                throw Fail(path, "must be a text");
-            }
-
-            try
-            {
-                return el.GetString() ?? "";
-            }
-            catch (InvalidOperationException)
-            {
-                // Invalid UTF-8 inside a string parses but cannot be read.
-                throw Fail(path, "is not readable text");
-            }
-        }
+        private static string StringValue(JsonElement el) => el.GetString() ?? string.Empty;
 
         private string RequiredString(JsonElement parent, string key, string path)
         {
-            if (!parent.TryGetProperty(key, out var el))
-            {
-                throw Fail(path, "is required");
-            }
-
-            var s = StringValue(el, path);
+            var s = parent.TryGetProperty(key, out var el) ? StringValue(el) : string.Empty;
             if (s.Trim().Length == 0)
             {
                 throw Fail(path, "must not be empty");
@@ -483,25 +436,9 @@ public static class HouseFormat
             return s;
         }
 
-        private float NumberValue(JsonElement el, string path)
-        {
-            if (el.ValueKind != JsonValueKind.Number || !el.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > 1e6)
-            {
-                throw Fail(path, "must be a number");
-            }
+        private static float NumberValue(JsonElement el) => (float)el.GetDouble();
 
-            return (float)d;
-        }
-
-        private float RequiredNumber(JsonElement parent, string key, string path)
-        {
-            if (!parent.TryGetProperty(key, out var el))
-            {
-                throw Fail(path, "is required");
-            }
-
-            return NumberValue(el, path);
-        }
+        private static float RequiredNumber(JsonElement parent, string key) => NumberValue(parent.GetProperty(key));
 
         private float OptionalNumber(JsonElement parent, string key, string path, float fallback, float min, float max)
         {
@@ -510,7 +447,7 @@ public static class HouseFormat
                 return fallback;
             }
 
-            var v = NumberValue(el, path);
+            var v = NumberValue(el);
             if (v < min || v > max)
             {
                 throw Fail(path, $"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)} (is {v.ToString(CultureInfo.InvariantCulture)})");
@@ -519,35 +456,18 @@ public static class HouseFormat
             return v;
         }
 
-        private bool OptionalBool(JsonElement parent, string key, string path, bool fallback)
+        private static bool OptionalBool(JsonElement parent, string key, bool fallback) =>
+            parent.TryGetProperty(key, out var el) ? el.GetBoolean() : fallback;
+
+        private Vector2 Vec2(JsonElement parent, string key, string path, bool positive)
         {
             if (!parent.TryGetProperty(key, out var el))
             {
-                return fallback;
+                return Vector2.Zero;
             }
 
-            return el.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fail(path, "must be true or false"),
-            };
-        }
-
-        private Vector2 Vec2(JsonElement parent, string key, string path, bool required, bool positive)
-        {
-            if (!parent.TryGetProperty(key, out var el))
-            {
-                return required ? throw Fail(path, "is required") : Vector2.Zero;
-            }
-
-            if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 2)
-            {
-                throw Fail(path, "must be a list of two numbers [x, z]");
-            }
-
-            var x = NumberValue(el[0], path + "[0]");
-            var z = NumberValue(el[1], path + "[1]");
+            var x = NumberValue(el[0]);
+            var z = NumberValue(el[1]);
             if (positive && (x <= 0f || z <= 0f))
             {
                 throw Fail(path, "both numbers must be above 0");
@@ -558,12 +478,7 @@ public static class HouseFormat
 
         private Vector3 Vec3(JsonElement el, string path, bool positive)
         {
-            if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3)
-            {
-                throw Fail(path, "must be a list of three numbers");
-            }
-
-            var v = new Vector3(NumberValue(el[0], path + "[0]"), NumberValue(el[1], path + "[1]"), NumberValue(el[2], path + "[2]"));
+            var v = new Vector3(NumberValue(el[0]), NumberValue(el[1]), NumberValue(el[2]));
             if (positive && (v.X <= 0f || v.Y <= 0f || v.Z <= 0f))
             {
                 throw Fail(path, "all three numbers must be above 0");
@@ -579,7 +494,7 @@ public static class HouseFormat
                 return null;
             }
 
-            var s = StringValue(el, path);
+            var s = StringValue(el);
             if (s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
             {
                 throw Fail(path, $"must be a colour written #RRGGBB (is \"{s}\")");
@@ -594,12 +509,12 @@ public static class HouseFormat
 
         private T RequiredEnum<T>(JsonElement parent, string key, string path)
             where T : struct, Enum =>
-            parent.TryGetProperty(key, out var el) ? EnumValue<T>(el, path) : throw Fail(path, "is required");
+            EnumValue<T>(parent.GetProperty(key), path);
 
         private T EnumValue<T>(JsonElement el, string path)
             where T : struct, Enum
         {
-            var s = StringValue(el, path);
+            var s = StringValue(el);
 
             // Exact names only: a number or a differently written name would be a silent typo.
             foreach (var name in Enum.GetNames<T>())

@@ -1,3 +1,5 @@
+using Shatterhouse.Engine.Json;
+
 namespace Shatterhouse.Content.Houses;
 
 /// <summary>A house file that cannot be used; the message names the file and the field.</summary>
@@ -9,6 +11,16 @@ public sealed class HouseFormatException : Exception
         Source = source;
         Field = field;
         Problem = problem;
+    }
+
+    /// <summary>Every error found in one file (at least one); the message lists them, one a line.</summary>
+    public HouseFormatException(IReadOnlyList<JsonError> errors)
+        : base(string.Join("\n", errors))
+    {
+        var first = errors.Count > 0 ? errors[0] : new JsonError("?", "?", "invalid house");
+        Source = first.File;
+        Field = first.Path.Length == 0 ? "(file)" : first.Path;
+        Problem = first.Message;
     }
 
     public HouseFormatException()

@@ -30,10 +30,11 @@ public sealed class LevelFileResult
 }
 
 /// <summary>
-/// Reads and checks level files (content/data/levels/levelNN.json, NN = index + 1). The reader is strict:
-/// unknown or repeated fields, wrong types, counts that disagree with the content and star
-/// thresholds in the wrong order are refused with the file and the field path, and nothing it is
-/// given makes it throw.
+/// Reads and checks level files (content/data/levels/levelNN.json, NN = index + 1): the text through
+/// <see cref="CheckedJson"/>, the shape (fields, types, ranges) against the level schema, then the
+/// game's own rules here: item kinds, counts that agree with the content, star thresholds in order,
+/// a winnable wave, a known house. Every fault is refused with the file and the field path, and
+/// nothing it is given makes it throw.
 /// </summary>
 public static partial class LevelFileReader
 {
@@ -53,6 +54,11 @@ public static partial class LevelFileReader
     public const int MaxObjects = 400;
 
     public const int MaxCharacters = 64;
+
+    /// <summary>The level format: content/schemas/level.schema.json, shipped in schemas/ beside the program.</summary>
+    public static JsonFormat Format => s_format.Value;
+
+    private static readonly Lazy<JsonFormat> s_format = new(() => JsonFormat.Load(Path.Combine(AppContext.BaseDirectory, "schemas", "level.schema.json")));
 
     [GeneratedRegex(@"^level(\d{2})\.json$", RegexOptions.CultureInvariant)]
     private static partial Regex FileNamePattern();
@@ -95,6 +101,11 @@ public static partial class LevelFileReader
 
         using (doc)
         {
+            if (!Format.Check(fileName, doc.RootElement, parseErrors))
+            {
+                return new LevelFileResult(fileName, null, parseErrors.ConvertAll(e => e.ToString()));
+            }
+
             var errors = new List<string>();
             var reader = new Reader(fileName, errors);
             LevelDescription? level = null;
@@ -104,8 +115,8 @@ public static partial class LevelFileReader
             }
             catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException)
             {
-                // The reader checks kinds before every read and CheckedJson has checked the text;
-                // this is the last net, so a reader fault refuses the file instead of stopping the game.
+                // The schema has checked every field's type and range; this is the last net, so a
+                // reader fault refuses the file instead of stopping the game.
                 errors.Add($"{fileName}: unreadable content: {ex.Message}");
             }
 
@@ -152,193 +163,49 @@ public static partial class LevelFileReader
 
         private static string Join(string path, string field) => path.Length == 0 ? field : path + "." + field;
 
-        /// <summary>Reads an object's fields, refusing unknown and repeated names.</summary>
-        private Dictionary<string, JsonElement>? Fields(JsonElement e, string path, string what, params string[] allowed)
+        // The document has passed the level schema, so every field has the type and the range the
+        // schema gives it; these read values and defaults only. Repeated names are the one thing a
+        // schema does not see.
+        private Dictionary<string, JsonElement> Fields(JsonElement e, string path)
         {
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                Error(path.Length == 0 ? "(root)" : path, $"expected {what} (an object), found {Describe(e)}");
-                return null;
-            }
-
             var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
-                var name = p.Name;
-                if (Array.IndexOf(allowed, name) < 0)
+                if (!fields.TryAdd(p.Name, p.Value))
                 {
-                    Error(Join(path, name), "unknown field");
-                    continue;
-                }
-
-                if (!fields.TryAdd(name, p.Value))
-                {
-                    Error(Join(path, name), "field given twice");
+                    Error(Join(path, p.Name), "field given twice");
                 }
             }
 
             return fields;
         }
 
-        private static string Describe(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "a string",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            JsonValueKind.Null => "null",
-            _ => "nothing",
-        };
+        private static int Int(Dictionary<string, JsonElement> f, string name, int fallback = 0) =>
+            f.TryGetValue(name, out var e) && e.TryGetInt32(out var v) ? v : fallback;
 
-        private int Int(Dictionary<string, JsonElement> f, string path, string name, int? fallback, int min = int.MinValue)
-        {
-            var p = Join(path, name);
-            if (!f.TryGetValue(name, out var e))
-            {
-                if (fallback is { } d)
-                {
-                    return d;
-                }
+        private static float Float(Dictionary<string, JsonElement> f, string name, float fallback) =>
+            f.TryGetValue(name, out var e) && e.TryGetDouble(out var v) ? (float)v : fallback;
 
-                Error(p, "missing");
-                return 0;
-            }
+        private static bool Bool(Dictionary<string, JsonElement> f, string name, bool fallback) =>
+            f.TryGetValue(name, out var e) ? e.GetBoolean() : fallback;
 
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v))
-            {
-                Error(p, $"expected a whole number, found {Describe(e)}");
-                return fallback ?? 0;
-            }
+        private static string? String(Dictionary<string, JsonElement> f, string name) =>
+            f.TryGetValue(name, out var e) ? e.GetString() : null;
 
-            if (v < min)
-            {
-                Error(p, $"must be at least {min}, found {v}");
-            }
+        private static Vector3 Vector(Dictionary<string, JsonElement> f, string name) =>
+            f.TryGetValue(name, out var e)
+                ? new Vector3((float)e[0].GetDouble(), (float)e[1].GetDouble(), (float)e[2].GetDouble())
+                : Vector3.Zero;
 
-            return v;
-        }
-
-        private float Float(Dictionary<string, JsonElement> f, string path, string name, float fallback)
-        {
-            if (!f.TryGetValue(name, out var e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > 1e6)
-            {
-                Error(Join(path, name), $"expected a number, found {Describe(e)}");
-                return fallback;
-            }
-
-            return (float)v;
-        }
-
-        private bool Bool(Dictionary<string, JsonElement> f, string path, string name, bool fallback)
-        {
-            if (!f.TryGetValue(name, out var e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            {
-                Error(Join(path, name), $"expected true or false, found {Describe(e)}");
-                return fallback;
-            }
-
-            return e.GetBoolean();
-        }
-
-        private string? String(Dictionary<string, JsonElement> f, string path, string name, bool required)
-        {
-            var p = Join(path, name);
-            if (!f.TryGetValue(name, out var e))
-            {
-                if (required)
-                {
-                    Error(p, "missing");
-                }
-
-                return null;
-            }
-
-            if (e.ValueKind != JsonValueKind.String)
-            {
-                Error(p, $"expected a string, found {Describe(e)}");
-                return null;
-            }
-
-            try
-            {
-                return e.GetString();
-            }
-            catch (InvalidOperationException)
-            {
-                Error(p, "the text is not valid UTF-8");
-                return null;
-            }
-        }
-
-        private Vector3 Vector(Dictionary<string, JsonElement> f, string path, string name, bool required)
-        {
-            var p = Join(path, name);
-            if (!f.TryGetValue(name, out var e))
-            {
-                if (required)
-                {
-                    Error(p, "missing");
-                }
-
-                return Vector3.Zero;
-            }
-
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3)
-            {
-                Error(p, $"expected [x, y, z], found {Describe(e)}");
-                return Vector3.Zero;
-            }
-
-            Span<float> xyz = stackalloc float[3];
-            var i = 0;
-            foreach (var item in e.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > 1e5)
-                {
-                    Error($"{p}[{i}]", $"expected a number, found {Describe(item)}");
-                    return Vector3.Zero;
-                }
-
-                xyz[i++] = (float)v;
-            }
-
-            return new Vector3(xyz[0], xyz[1], xyz[2]);
-        }
-
-        private List<JsonElement> Items(Dictionary<string, JsonElement> f, string path, string name, bool required)
+        private static List<JsonElement> Items(Dictionary<string, JsonElement> f, string name)
         {
             var list = new List<JsonElement>();
-            var p = Join(path, name);
-            if (!f.TryGetValue(name, out var e))
+            if (f.TryGetValue(name, out var e))
             {
-                if (required)
+                foreach (var item in e.EnumerateArray())
                 {
-                    Error(p, "missing");
+                    list.Add(item);
                 }
-
-                return list;
-            }
-
-            if (e.ValueKind != JsonValueKind.Array)
-            {
-                Error(p, $"expected an array, found {Describe(e)}");
-                return list;
-            }
-
-            foreach (var item in e.EnumerateArray())
-            {
-                list.Add(item);
             }
 
             return list;
@@ -346,15 +213,9 @@ public static partial class LevelFileReader
 
         public LevelDescription? ReadLevel(JsonElement root, IReadOnlySet<string>? knownHouses)
         {
-            var f = Fields(root, string.Empty, "a level", "index", "mode", "startMessage", "itemsList", "levelTime", "time3Star",
-                "time2Star", "cashFor1Star", "rewardFor1HeadShot", "rewardFor1SavedFriendly", "headShotCount", "house",
-                "playerStart", "waves", "pickups", "looseObjects");
-            if (f == null)
-            {
-                return null;
-            }
+            var f = Fields(root, string.Empty);
 
-            var index = Int(f, string.Empty, "index", null);
+            var index = Int(f, "index");
             if (index is < 0 or >= MaxLevels)
             {
                 Error("index", $"must be 0 to {MaxLevels - 1}, found {index}");
@@ -364,7 +225,7 @@ public static partial class LevelFileReader
                 Error("index", $"{index} does not match the file name, which stands for level index {fromName}");
             }
 
-            var modeText = String(f, string.Empty, "mode", required: true);
+            var modeText = String(f, "mode");
             var mode = LevelMode.TimeTrial;
             if (modeText == "FreeTime")
             {
@@ -375,13 +236,17 @@ public static partial class LevelFileReader
                 Error("mode", $"unknown mode '{modeText}' (TimeTrial or FreeTime)");
             }
 
-            var startMessage = String(f, string.Empty, "startMessage", required: true) ?? string.Empty;
-            var itemsList = String(f, string.Empty, "itemsList", required: false) ?? string.Empty;
+            var startMessage = String(f, "startMessage") ?? string.Empty;
+            var itemsList = String(f, "itemsList") ?? string.Empty;
 
             int levelTime;
             if (mode == LevelMode.TimeTrial)
             {
-                levelTime = Int(f, string.Empty, "levelTime", null);
+                levelTime = Int(f, "levelTime");
+                if (!f.ContainsKey("levelTime"))
+                {
+                    Error("levelTime", "missing");
+                }
             }
             else
             {
@@ -392,19 +257,19 @@ public static partial class LevelFileReader
                 }
             }
 
-            var time3 = Int(f, string.Empty, "time3Star", null);
-            var time2 = Int(f, string.Empty, "time2Star", null);
+            var time3 = Int(f, "time3Star");
+            var time2 = Int(f, "time2Star");
             if (modeText != null)
             {
                 CheckThresholds(mode, levelTime, time3, time2, f);
             }
 
-            var cash = Int(f, string.Empty, "cashFor1Star", null, min: 0);
-            var perHead = Int(f, string.Empty, "rewardFor1HeadShot", 100, min: 0);
-            var perFriend = Int(f, string.Empty, "rewardFor1SavedFriendly", 50, min: 0);
-            var headShots = Int(f, string.Empty, "headShotCount", 0, min: 0);
+            var cash = Int(f, "cashFor1Star");
+            var perHead = Int(f, "rewardFor1HeadShot", 100);
+            var perFriend = Int(f, "rewardFor1SavedFriendly", 50);
+            var headShots = Int(f, "headShotCount", 0);
 
-            var house = String(f, string.Empty, "house", required: true) ?? string.Empty;
+            var house = String(f, "house") ?? string.Empty;
             if (f.ContainsKey("house") && house.Length == 0)
             {
                 Error("house", "must name a house");
@@ -417,7 +282,7 @@ public static partial class LevelFileReader
             var start = ReadPlayerStart(f);
 
             var waves = new List<WaveDescription>();
-            var waveItems = Items(f, string.Empty, "waves", required: true);
+            var waveItems = Items(f, "waves");
             if (waveItems.Count == 0 && f.TryGetValue("waves", out var wavesField) && wavesField.ValueKind == JsonValueKind.Array)
             {
                 Error("waves", "a level needs at least one wave");
@@ -444,7 +309,7 @@ public static partial class LevelFileReader
             }
 
             var pickups = new List<PickupDescription>();
-            var pickupItems = Items(f, string.Empty, "pickups", required: false);
+            var pickupItems = Items(f, "pickups");
             for (var i = 0; i < pickupItems.Count; i++)
             {
                 var pickup = ReadPickup(pickupItems[i], $"pickups[{i}]");
@@ -455,7 +320,7 @@ public static partial class LevelFileReader
             }
 
             var loose = new List<LooseObjectDescription>();
-            var looseItems = Items(f, string.Empty, "looseObjects", required: false);
+            var looseItems = Items(f, "looseObjects");
             for (var i = 0; i < looseItems.Count; i++)
             {
                 if (ReadLooseObject(looseItems[i], $"looseObjects[{i}]") is { } item)
@@ -530,29 +395,20 @@ public static partial class LevelFileReader
         {
             if (!level.TryGetValue("playerStart", out var e))
             {
-                Error("playerStart", "missing");
                 return (Vector3.Zero, 0f);
             }
 
-            var f = Fields(e, "playerStart", "the player's start", "position", "yaw");
-            if (f == null)
-            {
-                return (Vector3.Zero, 0f);
-            }
+            var f = Fields(e, "playerStart");
 
-            return (Vector(f, "playerStart", "position", required: true), Float(f, "playerStart", "yaw", 0f));
+            return (Vector(f, "position"), Float(f, "yaw", 0f));
         }
 
         private WaveDescription? ReadWave(JsonElement e, string path)
         {
-            var f = Fields(e, path, "a wave", "props", "characters", "levelsProp", "levelsFriendly");
-            if (f == null)
-            {
-                return null;
-            }
+            var f = Fields(e, path);
 
             var props = new List<PropDescription>();
-            var propItems = Items(f, path, "props", required: false);
+            var propItems = Items(f, "props");
             for (var i = 0; i < propItems.Count; i++)
             {
                 var prop = ReadProp(propItems[i], $"{path}.props[{i}]");
@@ -563,7 +419,7 @@ public static partial class LevelFileReader
             }
 
             var characters = new List<CharacterDescription>();
-            var characterItems = Items(f, path, "characters", required: false);
+            var characterItems = Items(f, "characters");
             for (var i = 0; i < characterItems.Count; i++)
             {
                 var character = ReadCharacter(characterItems[i], $"{path}.characters[{i}]");
@@ -588,13 +444,13 @@ public static partial class LevelFileReader
                 Error(path, "a wave needs at least one target (a prop that reports its destruction or a zombie)");
             }
 
-            var levelsProp = Int(f, path, "levelsProp", targets);
+            var levelsProp = Int(f, "levelsProp", targets);
             if (levelsProp != targets && complete)
             {
                 Error(Join(path, "levelsProp"), $"{levelsProp} does not match the wave's {targets} targets ({reportingProps} props, {targets - reportingProps} zombies)");
             }
 
-            var levelsFriendly = Int(f, path, "levelsFriendly", friendly);
+            var levelsFriendly = Int(f, "levelsFriendly", friendly);
             if (levelsFriendly != friendly && complete)
             {
                 Error(Join(path, "levelsFriendly"), $"{levelsFriendly} does not match the wave's {friendly} friendly characters");
@@ -605,14 +461,10 @@ public static partial class LevelFileReader
 
         private PropDescription? ReadProp(JsonElement e, string path)
         {
-            var f = Fields(e, path, "a prop", "kind", "component", "position", "rotation", "initItem", "autoDestroy", "autoDestTime");
-            if (f == null)
-            {
-                return null;
-            }
+            var f = Fields(e, path);
 
             var ok = true;
-            var kindText = String(f, path, "kind", required: true);
+            var kindText = String(f, "kind");
             var kind = ItemId.bottle;
             if (kindText != null && !s_itemKinds.TryGetValue(kindText, out kind))
             {
@@ -622,7 +474,7 @@ public static partial class LevelFileReader
 
             ok &= kindText != null;
             var component = PropDescription.DefaultComponentFor(kind);
-            var componentText = String(f, path, "component", required: false);
+            var componentText = String(f, "component");
             if (componentText != null)
             {
                 if (IsComponentName(componentText))
@@ -636,13 +488,13 @@ public static partial class LevelFileReader
                 }
             }
 
-            var initItem = Bool(f, path, "initItem", true);
+            var initItem = Bool(f, "initItem", true);
             if (f.ContainsKey("initItem") && component != PropComponent.destruction)
             {
                 Error(Join(path, "initItem"), $"only a destruction prop can opt out of being a target; a {component} always reports");
             }
 
-            var autoDestTime = Float(f, path, "autoDestTime", 2f);
+            var autoDestTime = Float(f, "autoDestTime", 2f);
             if (autoDestTime < 0f)
             {
                 Error(Join(path, "autoDestTime"), $"must not be negative, found {autoDestTime.ToString(CultureInfo.InvariantCulture)}");
@@ -652,10 +504,10 @@ public static partial class LevelFileReader
             {
                 Kind = kind,
                 Component = component,
-                Position = Vector(f, path, "position", required: true),
-                Rotation = Vector(f, path, "rotation", required: false),
+                Position = Vector(f, "position"),
+                Rotation = Vector(f, "rotation"),
                 InitItem = initItem,
-                AutoDestroy = Bool(f, path, "autoDestroy", false),
+                AutoDestroy = Bool(f, "autoDestroy", false),
                 AutoDestTime = autoDestTime,
             };
             return ok ? prop : null;
@@ -676,13 +528,9 @@ public static partial class LevelFileReader
 
         private CharacterDescription? ReadCharacter(JsonElement e, string path)
         {
-            var f = Fields(e, path, "a character", "kind", "position", "yaw");
-            if (f == null)
-            {
-                return null;
-            }
+            var f = Fields(e, path);
 
-            var kindText = String(f, path, "kind", required: true);
+            var kindText = String(f, "kind");
             CharacterKind kind;
             switch (kindText)
             {
@@ -704,20 +552,16 @@ public static partial class LevelFileReader
             return new CharacterDescription
             {
                 Kind = kind,
-                Position = Vector(f, path, "position", required: true),
-                Yaw = Float(f, path, "yaw", 0f),
+                Position = Vector(f, "position"),
+                Yaw = Float(f, "yaw", 0f),
             };
         }
 
         private PickupDescription? ReadPickup(JsonElement e, string path)
         {
-            var f = Fields(e, path, "a pick-up", "kind", "position");
-            if (f == null)
-            {
-                return null;
-            }
+            var f = Fields(e, path);
 
-            var kindText = String(f, path, "kind", required: true);
+            var kindText = String(f, "kind");
             PickupKind kind;
             switch (kindText)
             {
@@ -734,18 +578,14 @@ public static partial class LevelFileReader
                     return null;
             }
 
-            return new PickupDescription { Kind = kind, Position = Vector(f, path, "position", required: true) };
+            return new PickupDescription { Kind = kind, Position = Vector(f, "position") };
         }
 
         private LooseObjectDescription? ReadLooseObject(JsonElement e, string path)
         {
-            var f = Fields(e, path, "a loose object", "kind", "position");
-            if (f == null)
-            {
-                return null;
-            }
+            var f = Fields(e, path);
 
-            var kindText = String(f, path, "kind", required: true);
+            var kindText = String(f, "kind");
             if (kindText == null)
             {
                 return null;
@@ -757,7 +597,7 @@ public static partial class LevelFileReader
                 return null;
             }
 
-            return new LooseObjectDescription { Kind = kind, Position = Vector(f, path, "position", required: true) };
+            return new LooseObjectDescription { Kind = kind, Position = Vector(f, "position") };
         }
 
         private static bool HasZombie(List<WaveDescription> waves)

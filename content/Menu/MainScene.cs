@@ -50,6 +50,7 @@ public static class MainScene
         env.FogColor = new Color(0.8f, 0.72f, 0.62f);
         env.FogStart = 8f;
         env.FogEnd = 30f;
+        ScreenshotKeys.Add(null);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.6f);

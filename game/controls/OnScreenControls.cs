@@ -2,6 +2,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Tutorials;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Controls;
 
@@ -13,7 +14,7 @@ namespace Shatterhouse.Game.Controls;
 /// </summary>
 public sealed class OnScreenControls : Behaviour
 {
-    public const string StoreKey = "OnScreenControls";
+    public const string StoreKey = PrefsKeys.OnScreenControls;
 
     /// <summary>The group on the live-control canvas.</summary>
     public CanvasGroup? group;

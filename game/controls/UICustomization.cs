@@ -31,19 +31,7 @@ public sealed class UICustomization : Behaviour
     public Color color = Color.White;
 
     /// <summary>The active editor (cached; otherwise found in the loaded scenes).</summary>
-    public static UICustomization? Instance
-    {
-        get
-        {
-            if (s_instance != null && !s_instance.IsDestroyed)
-            {
-                return s_instance;
-            }
-
-            s_instance = GameEngine.Current?.FindObjectOfType<UICustomization>();
-            return s_instance;
-        }
-    }
+    public static UICustomization? Instance => CachedInstance(ref s_instance, includeInactive: false);
 
     /// <summary>True while the editor canvas is shown.</summary>
     public bool IsOpen => drageableUICanvas != null && drageableUICanvas.ActiveInHierarchy;

@@ -33,6 +33,13 @@ public sealed class uiSCrollerAdjustment : Behaviour
             return;
         }
 
+        if (referenceDPI <= 0 || !float.IsFinite(screenDpi) || screenDpi <= 0f)
+        {
+            // A zero reference would make the threshold infinite: no drag could ever start.
+            Log.Warn($"uiSCrollerAdjustment: a screen of {screenDpi} dpi against a reference of {referenceDPI} dpi gives no drag threshold; it stays at {eventSystem.DragThreshold} px.");
+            return;
+        }
+
         eventSystem.DragThreshold = PixelDrag(referencePixelDrag, screenDpi, referenceDPI);
     }
 

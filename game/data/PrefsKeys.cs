@@ -89,6 +89,9 @@ public static class PrefsKeys
     /// <summary>float: look sensitivity (0.5 when absent).</summary>
     public const string Sensitivity = "Sensitivity";
 
+    /// <summary>int: 1 when the on-screen joystick and buttons are shown during play (0 when absent).</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
     // ---------- videos, rewards and prompts ----------
 
     /// <summary>int: the consent answer, 1 accepted, 0 rejected.</summary>

@@ -60,6 +60,7 @@ public sealed class MoreGame : Behaviour
         var connector = GetComponent<DataConnector>();
         if (connector != null)
         {
+            connector.settings = connector.settings with { TextFields = RemoteConfig.TextFields };
             connector.RowsReceived += rows => RemoteConfig.ApplyRows(rows, Application.PackageIdentifier);
             Connection = connector.Connect();
         }

@@ -1,4 +1,4 @@
-using Shatterhouse.Connector;
+using Shatterhouse.Engine.Json;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Storage;
 
@@ -15,12 +15,15 @@ public static class RemoteConfig
     public const string MoreGamesImageLinkField = "moreGamesImageLink";
     public const string VersionField = "Version";
 
+    /// <summary>The fields this step reads: the connector refuses an answer in which one of them is not a text.</summary>
+    public static readonly IReadOnlyList<string> TextFields = [BundleIdentifierField, MoreGamesLinkField, MoreGamesImageLinkField, VersionField];
+
     /// <summary>The first row whose bundleIdentifier equals <paramref name="packageIdentifier"/>, else row 0; null for no rows.</summary>
-    public static SheetRow? SelectRow(IReadOnlyList<SheetRow> rows, string packageIdentifier)
+    public static JsonRow? SelectRow(IReadOnlyList<JsonRow> rows, string packageIdentifier)
     {
         foreach (var row in rows)
         {
-            if (string.Equals(row[BundleIdentifierField], packageIdentifier, StringComparison.Ordinal))
+            if (string.Equals(row.GetString(BundleIdentifierField), packageIdentifier, StringComparison.Ordinal))
             {
                 return row;
             }
@@ -34,7 +37,7 @@ public static class RemoteConfig
     /// stored as an empty text), and the version in every case. An answer without any row changes
     /// nothing: there is no row 0 to fall back on.
     /// </summary>
-    public static void ApplyRows(IReadOnlyList<SheetRow> rows, string packageIdentifier)
+    public static void ApplyRows(IReadOnlyList<JsonRow> rows, string packageIdentifier)
     {
         var row = SelectRow(rows, packageIdentifier);
         if (row == null)
@@ -43,15 +46,15 @@ public static class RemoteConfig
             return;
         }
 
-        var links = row[MoreGamesLinkField];
-        var images = row[MoreGamesImageLinkField];
+        var links = row.GetString(MoreGamesLinkField);
+        var images = row.GetString(MoreGamesImageLinkField);
         if (links is not "" && images is not "")
         {
             Prefs.SetString(MoreGame.MoreGameLink, links ?? string.Empty);
             Prefs.SetString(MoreGame.MoreGameImageLink, images ?? string.Empty);
         }
 
-        Prefs.SetString(MoreGame.Version, row[VersionField] ?? string.Empty);
+        Prefs.SetString(MoreGame.Version, row.GetString(VersionField) ?? string.Empty);
         // One answer, one commit.
         Prefs.Save();
     }

@@ -22,6 +22,9 @@ public sealed record ConnectorSettings
     /// <summary>A sheet of a few rows is a few kilobytes; an answer past this is refused unread.</summary>
     public long MaxResponseBytes { get; init; } = 256 * 1024;
 
+    /// <summary>Fields that must be texts where a row has them (other fields may be any plain value).</summary>
+    public IReadOnlyList<string> TextFields { get; init; } = [];
+
     /// <summary>The defaults, with the address taken from <see cref="AddressVariable"/> when it is set.</summary>
     public static ConnectorSettings FromEnvironment()
     {

@@ -1,5 +1,6 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Json;
 
 namespace Shatterhouse.Connector;
 
@@ -15,7 +16,7 @@ public sealed class DataConnector : Behaviour
     private readonly CancellationTokenSource _stop = new();
 
     /// <summary>Called on the main thread with the rows of a successful fetch.</summary>
-    public event Action<IReadOnlyList<SheetRow>>? RowsReceived;
+    public event Action<IReadOnlyList<JsonRow>>? RowsReceived;
 
     /// <summary>
     /// Starts one fetch. The returned task ends once the result is queued for the main thread,

@@ -44,6 +44,6 @@ public sealed class SheetConnector
             fetched = await BoundedFetch.ReadFileAsync(source, Settings.MaxResponseBytes, cancel).ConfigureAwait(false);
         }
 
-        return fetched.Ok ? SheetRows.Parse(source, fetched.Body!) : new SheetResult(source, null, fetched.Error);
+        return fetched.Ok ? SheetRows.Parse(source, fetched.Body, Settings.TextFields, Settings.MaxResponseBytes) : new SheetResult(source, null, fetched.Error);
     }
 }

@@ -1,4 +1,5 @@
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Diagnostics;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -52,6 +53,11 @@ public static class DesktopHost
             return WindowFailed;
         }
 
+        // The monitor's density sets the interface's drag threshold (scenes read it when they start).
+        var monitor = RL.GetCurrentMonitor();
+        engine.Screen.SetDpi(ScreenMetrics.DpiFromMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorPhysicalWidth(monitor)));
+        Log.Info($"Screen density: {engine.Screen.Dpi:0} dpi");
+
         try
         {
             return new Loop(engine, settings).Run(firstScene);
@@ -101,6 +107,7 @@ public static class DesktopHost
             using var painter = new CanvasPainter(fonts);
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudioOutput();
+            using var screenshots = new ScreenshotWriter();
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
@@ -143,7 +150,7 @@ public static class DesktopHost
                 {
                     if (_shots[nextShot].Frame == frame)
                     {
-                        Capture(_shots[nextShot].Path, 1);
+                        screenshots.Capture(_shots[nextShot].Path, 1);
                     }
 
                     nextShot++;
@@ -151,8 +158,10 @@ public static class DesktopHost
 
                 while (_services.TryTakeCapture(out var path, out var scale))
                 {
-                    Capture(path, scale);
+                    screenshots.Capture(path, scale);
                 }
+
+                screenshots.ReportFinished();
 
                 RL.EndDrawing();
 
@@ -228,45 +237,6 @@ public static class DesktopHost
                 {
                     _feed.ReleaseAll();
                 }
-            }
-        }
-
-        private static void Capture(string path, int scale)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"Screenshot not saved to {path}: {ex.Message}");
-                return;
-            }
-
-            var image = RL.LoadImageFromScreen();
-            try
-            {
-                if (scale > 1)
-                {
-                    RL.ImageResizeNN(ref image, image.Width * scale, image.Height * scale);
-                }
-
-                if (RL.ExportImage(image, path))
-                {
-                    Log.Info($"Screenshot saved: {path}");
-                }
-                else
-                {
-                    Log.Error($"Screenshot not saved to {path}.");
-                }
-            }
-            finally
-            {
-                RL.UnloadImage(image);
             }
         }
     }

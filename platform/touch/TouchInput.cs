@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Interface;
 
 namespace Shatterhouse.Touch;
 
@@ -13,17 +14,23 @@ public static class TouchInput
     /// <summary>Dots per inch at a density of 1 (the usual phone baseline).</summary>
     public const float BaselineDpi = 160f;
 
-    private static float s_density = 1f;
+    private static float? s_density;
 
-    /// <summary>Screen density: 1 on the desktop; a touch device reports its own. Values not above 0 count as 1.</summary>
+    /// <summary>
+    /// Screen density relative to <see cref="BaselineDpi"/>. Unless a device sets its own, it follows
+    /// the running engine's screen (the desktop monitor's density). Values not above 0 count as 1.
+    /// </summary>
     public static float ScreenDensity
     {
-        get => s_density;
+        get => ScreenDpi / BaselineDpi;
         set => s_density = float.IsFinite(value) && value > 0f ? value : 1f;
     }
 
-    /// <summary>The density in dots per inch (<see cref="BaselineDpi"/> x <see cref="ScreenDensity"/>).</summary>
-    public static float ScreenDpi => BaselineDpi * s_density;
+    /// <summary>The density in dots per inch: the set density, else the engine's screen, else <see cref="ScreenMetrics.FallbackDpi"/>.</summary>
+    public static float ScreenDpi => s_density is { } d ? BaselineDpi * d : GameEngine.Current?.Screen.Dpi ?? ScreenMetrics.FallbackDpi;
+
+    /// <summary>Forgets a set density: the screen's own is reported again.</summary>
+    public static void UseScreenDensity() => s_density = null;
 
     public static bool GetButton(string name) => Input.GetButton(name);
 

@@ -7,31 +7,35 @@ public sealed class SheetConnectorTests
     private static readonly TimeSpan s_short = TimeSpan.FromMilliseconds(400);
 
     private static SheetConnector Over(LoopbackServer server, string path, long maxBytes = 256 * 1024) =>
-        new(new ConnectorSettings { RowsAddress = server.Url(path), RequestTimeout = s_short, MaxResponseBytes = maxBytes });
+        new(new ConnectorSettings { RowsAddress = server.Url(path), RequestTimeout = s_short, MaxResponseBytes = maxBytes, TextFields = ["bundleIdentifier", "Version"] });
 
     [Fact]
-    public async Task Rows_arrive_as_text_fields_and_an_empty_cell_has_no_value()
+    public async Task Rows_arrive_as_fields_and_an_empty_cell_has_no_value()
     {
         using var server = new LoopbackServer();
-        server.Serve("/sheet", """[{"bundleIdentifier":"com.a","Version":"1.2"},{"bundleIdentifier":"com.b","MoreGamesLink":null}]""");
+        server.Serve("/sheet", """[{"bundleIdentifier":"com.a","Version":"1.2","Order":3,"Live":true},{"bundleIdentifier":"com.b","MoreGamesLink":null}]""");
 
         var result = await Over(server, "/sheet").FetchRowsAsync(TestContext.Current.CancellationToken);
 
         Assert.True(result.Ok, result.Error);
         Assert.Equal(2, result.Rows!.Count);
-        Assert.Equal(("com.a", "1.2"), (result.Rows[0]["bundleIdentifier"], result.Rows[0]["Version"]));
-        Assert.Null(result.Rows[1]["MoreGamesLink"]);
+        Assert.Equal(("com.a", "1.2"), (result.Rows[0].GetString("bundleIdentifier"), result.Rows[0].GetString("Version")));
+        Assert.Null(result.Rows[1].GetString("MoreGamesLink"));
+        // Fields the reader does not ask to be texts may hold any plain value, kept as spelt.
+        Assert.Equal(("3", "true"), (result.Rows[0].GetString("Order"), result.Rows[0].GetString("Live")));
         Assert.Equal(1, server.Hits("/sheet"));
     }
 
     public static TheoryData<string, string> Refusals => new()
     {
         { "/missing", "404" },
-        { "/number", "[0].Version: expected a text, found number" },
-        { "/object", "(root): expected an array of rows" },
-        { "/scalars", "[1]: expected a row object" },
-        { "/broken", "not valid JSON" },
-        { "/twice", "[0].Version: the field appears twice" },
+        { "/number", "number: [0].Version: Value is \"number\" but should be" },
+        { "/nested", "nested: [0].extra: Value is \"array\"" },
+        { "/object", "object: (root): Value is \"object\" but should be \"array\"" },
+        { "/scalars", "scalars: [1]: Value is \"string\" but should be \"object\"" },
+        { "/broken", "broken: not valid JSON" },
+        { "/twice", "twice: [0].Version: field given twice" },
+        { "/surrogate", "surrogate: [0].Version: not valid text" },
         { "/stall-silent", "no complete answer within 0.4 s" },
         { "/stall-body", "no complete answer within 0.4 s" },
         { "/huge-declared", "declares 104857600 bytes, more than the bound of 262144" },
@@ -44,6 +48,8 @@ public sealed class SheetConnectorTests
     {
         using var server = new LoopbackServer();
         server.Serve("/number", """[{"bundleIdentifier":"com.a","Version":1.2}]""");
+        server.Serve("/nested", """[{"bundleIdentifier":"com.a","extra":[1]}]""");
+        server.Serve("/surrogate", """[{"Version":"\ud800"}]""");
         server.Serve("/object", """{"rows":[]}""");
         server.Serve("/scalars", """[{"a":"b"}, "c"]""");
         server.Serve("/twice", """[{"Version":"1","Version":"2"}]""");
@@ -74,7 +80,7 @@ public sealed class SheetConnectorTests
         var big = await new SheetConnector(new ConnectorSettings { RowsAddress = folder.File("big.json"), MaxResponseBytes = 1000 }).FetchRowsAsync(TestContext.Current.CancellationToken);
         var none = await new SheetConnector(new ConnectorSettings { RowsAddress = "no/such/rows.json" }).FetchRowsAsync(TestContext.Current.CancellationToken);
 
-        Assert.Equal("2.0", ok.Rows![0]["Version"]);
+        Assert.Equal("2.0", ok.Rows![0].GetString("Version"));
         Assert.Contains("more than the bound of 1000", big.Error, StringComparison.Ordinal);
         Assert.Contains(Path.Combine(AppContext.BaseDirectory, "no", "such", "rows.json"), none.Error, StringComparison.Ordinal);
     }

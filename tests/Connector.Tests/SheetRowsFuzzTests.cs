@@ -61,7 +61,7 @@ public sealed class SheetRowsFuzzTests
 
     private static bool ParsesOrNamesThePlace(byte[] body)
     {
-        var result = SheetRows.Parse("/cache/rows.json", body);
+        var result = SheetRows.Parse("/cache/rows.json", body, ["bundleIdentifier", "Version", "MoreGamesLink"]);
         return result.Ok
             ? result.Error == null && result.Rows!.All(r => r.Fields.Values.All(v => v != null))
             : result.Rows == null && result.Error!.StartsWith("rows.json: ", StringComparison.Ordinal);

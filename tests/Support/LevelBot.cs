@@ -3,9 +3,11 @@ using Shatterhouse.Content;
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Animations;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Props;
 
 namespace Shatterhouse.Tests.Support;
 
@@ -29,7 +31,9 @@ public sealed record BotResult(int Level, bool Won, string? GameOverReason, floa
 /// floor to the nearest spot it can shoot it from, turns toward it with mouse deltas at a hand's
 /// pace and holds fire while the camera's ray lands on it. Zombies are aimed at the head;
 /// friendlies and the neighbour are kept out of the line of fire, and a neighbour in reach is run
-/// from. Physics runs in its deterministic mode, so every run repeats.
+/// from. A shut door on the way is opened with E (the walking grid counts doorways as floor),
+/// and the bot holds fire while the crosshair rests on a door, which a shot would swing.
+/// Physics runs in its deterministic mode, so every run repeats.
 /// </summary>
 public sealed class LevelBot : IDisposable
 {
@@ -61,6 +65,9 @@ public sealed class LevelBot : IDisposable
     private readonly Dictionary<GameObject, double> _skipUntil = new();
     private Vector3 _lastFeet;
     private float _stuckTime;
+    private readonly List<Door> _doors = new();
+    private readonly List<Door> _swinging = new();
+    private bool _useHeld;
 
     private readonly bool _ownsHost = true;
 
@@ -113,6 +120,9 @@ public sealed class LevelBot : IDisposable
         _backOffUntil = 0;
         _skipUntil.Clear();
         _grid = GameplayScene.Catalog.Get(levelNumber - 1) is { } description ? BuildGrid(description) : null;
+        _doors.Clear();
+        _swinging.Clear();
+        _doors.AddRange(Component.FindObjectsOfType<Door>());
         _avoid.Clear();
         foreach (var c in Component.FindObjectsOfType<Character>(includeInactive: true))
         {
@@ -181,6 +191,18 @@ public sealed class LevelBot : IDisposable
             return;
         }
 
+        // A door that has swung changes the floor around it.
+        for (var i = _swinging.Count - 1; i >= 0; i--)
+        {
+            var swung = _swinging[i];
+            if (swung.GetComponent<Animation>()?.IsPlaying != true && _grid != null)
+            {
+                WithShutDoorsOpen(() => _grid.Resample(PhysicsWorld.For(_host.Engine), swung.Transform.Position, 1.6f));
+                _swinging.RemoveAt(i);
+                _path.Clear();
+            }
+        }
+
         var eye = walker.EyePosition;
         var aim = AimPoint(_target);
         var to = aim - eye;
@@ -216,6 +238,26 @@ public sealed class LevelBot : IDisposable
 
         // Running away the bot looks where it runs (sprinting goes forward only); else at the target.
         var look = fleeing && move.LengthSquared() > 1e-6f ? new Vector3(move.X, 0f, move.Z) : to;
+
+        // A shut door on the way: stand, look at the leaf and press E once the crosshair is on it.
+        var useNow = false;
+        if (!engage && DoorAhead(feet) is { } door)
+        {
+            var leaf = door.GetComponent<Collider>()!.WorldCenter;
+            look = leaf - eye;
+            move = Vector3.Zero;
+            useNow = !_useHeld && Vector3.Dot(walker.LookDirection, Vector3.Normalize(look)) > 0.995f;
+            if (useNow && !_swinging.Contains(door))
+            {
+                _swinging.Add(door);
+            }
+
+            _stuckTime = 0f;
+            _lastFeet = feet;
+        }
+
+        _useHeld = useNow;
+        input.SetKey(Key.E, useNow);
         var flat = new Vector2(look.X, look.Z);
         var yaw = MathF.Atan2(-look.X, -look.Z) * MathUtil.Rad2Deg;
         var pitch = MathF.Atan2(look.Y, flat.Length()) * MathUtil.Rad2Deg;
@@ -243,7 +285,9 @@ public sealed class LevelBot : IDisposable
         }
 
         var auto = weapons.CurrentWeapon?.definition.automatic ?? false;
-        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && SafeToFire(eye, aim);
+        // A shot that lands on a door within reach swings it, so the crosshair must be off doors.
+        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && SafeToFire(eye, aim)
+            && !(Physics.Raycast(eye, walker.LookDirection, out var onSight, range, FpsLayers.WeaponHits) && onSight.GameObject.CompareTag(Door.DoorTag));
         _fireHeld = fire && (auto || !_fireHeld);
 
         // In sight but a friend stands in the way: try another target for a while.
@@ -438,7 +482,75 @@ public sealed class LevelBot : IDisposable
         _host.Input.SetAxis("Vertical", 0f);
         _host.Input.SetAxis("Horizontal", 0f);
         _host.Input.SetButton("Sprint", false);
+        _host.Input.SetKey(Key.E, false);
         _fireHeld = false;
+        _useHeld = false;
+    }
+
+    /// <summary>
+    /// A shut door within reach whose leaf the next stretch of the path crosses (the grid treats
+    /// doorways as open floor, so the path runs through shut doors).
+    /// </summary>
+    private Door? DoorAhead(Vector3 feet)
+    {
+        if (_path.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var door in _doors)
+        {
+            if (door.opened || door.IsDestroyed || Vector3.Distance(door.Transform.Position, feet) >= Door.Reach - 0.2f
+                || door.GetComponent<Animation>()?.IsPlaying == true)
+            {
+                continue;
+            }
+
+            var box = door.GetComponent<BoxCollider>()!;
+            var hinge = door.Transform.Position;
+            var end = door.Transform.TransformPoint(new Vector3(box.Size.X, 0f, 0f));
+            var from = feet;
+            for (var i = _pathIndex; i < _path.Count && i < _pathIndex + 8; i++)
+            {
+                if (Crosses(from, _path[i], hinge, end))
+                {
+                    return door;
+                }
+
+                from = _path[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the floor segments a-b and c-d cross (x, z).</summary>
+    private static bool Crosses(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        static float Side(Vector3 p, Vector3 q, Vector3 r) => ((q.X - p.X) * (r.Z - p.Z)) - ((q.Z - p.Z) * (r.X - p.X));
+        return Side(a, b, c) * Side(a, b, d) < 0f && Side(c, d, a) * Side(c, d, b) < 0f;
+    }
+
+    /// <summary>Runs <paramref name="sample"/> with the leaves of shut doors out of the physics world.</summary>
+    private void WithShutDoorsOpen(Action sample)
+    {
+        var leaves = new List<Collider>();
+        foreach (var door in Component.FindObjectsOfType<Door>())
+        {
+            if (!door.opened && door.GetComponent<Collider>() is { Enabled: true } leaf)
+            {
+                leaf.Enabled = false;
+                leaves.Add(leaf);
+            }
+        }
+
+        sample();
+        foreach (var leaf in leaves)
+        {
+            leaf.Enabled = true;
+        }
+
+        PhysicsWorld.For(_host.Engine).Flush();
     }
 
     /// <summary>The walkable floor around everything the level places.</summary>
@@ -466,7 +578,12 @@ public sealed class LevelBot : IDisposable
         }
 
         var mask = LayerMask.DefaultRaycastLayers & ~((1 << FpsLayers.Player) | (1 << 13) | (1 << 14));
-        return NavGrid.Sample(PhysicsWorld.For(_host.Engine), min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask, radius: 0.34f);
+
+        // A shut door's doorway is floor the bot can walk once it has opened the door.
+        var world = PhysicsWorld.For(_host.Engine);
+        NavGrid? grid = null;
+        WithShutDoorsOpen(() => grid = NavGrid.Sample(world, min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask, radius: 0.34f));
+        return grid!;
     }
 
     private GameObject? NextTarget(LevelsController controller, Vector3 feet, Vector3 eye)

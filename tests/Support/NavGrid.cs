@@ -20,6 +20,9 @@ public sealed class NavGrid
     private readonly float _floorY;
     private readonly bool[] _free;
     private readonly bool[] _tight;
+    private int _mask;
+    private float _radius;
+    private float _roomy;
 
     private NavGrid(Vector2 origin, int width, int depth, float floorY)
     {
@@ -36,23 +39,44 @@ public sealed class NavGrid
     {
         var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize));
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
-        var grid = new NavGrid(min, width, depth, floorY);
+        var grid = new NavGrid(min, width, depth, floorY) { _mask = layerMask, _radius = radius, _roomy = roomy };
 
-        // Bottom just above rugs (the walker only steps up onto things when it can), top at head height.
-        const float bottom = 0.08f;
-        const float top = 1.85f;
         for (var z = 0; z < depth; z++)
         {
             for (var x = 0; x < width; x++)
             {
-                var c = grid.Centre(x, z);
-                var i = (z * width) + x;
-                grid._free[i] = !Overlaps(world, c, radius, bottom, top, layerMask);
-                grid._tight[i] = grid._free[i] && Overlaps(world, c, roomy, bottom, top, layerMask);
+                grid.SampleCell(world, x, z);
             }
         }
 
         return grid;
+    }
+
+    /// <summary>Samples again the cells within <paramref name="reach"/> of <paramref name="around"/> (something there moved: a door swung).</summary>
+    public void Resample(PhysicsWorld world, Vector3 around, float reach)
+    {
+        for (var z = 0; z < _depth; z++)
+        {
+            for (var x = 0; x < _width; x++)
+            {
+                var c = Centre(x, z);
+                if (Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(around.X, around.Z)) <= reach)
+                {
+                    SampleCell(world, x, z);
+                }
+            }
+        }
+    }
+
+    private void SampleCell(PhysicsWorld world, int x, int z)
+    {
+        // Bottom just above rugs (the walker only steps up onto things when it can), top at head height.
+        const float bottom = 0.08f;
+        const float top = 1.85f;
+        var c = Centre(x, z);
+        var i = (z * _width) + x;
+        _free[i] = !Overlaps(world, c, _radius, bottom, top, _mask);
+        _tight[i] = _free[i] && Overlaps(world, c, _roomy, bottom, top, _mask);
     }
 
     private static bool Overlaps(PhysicsWorld world, Vector3 feet, float radius, float bottom, float top, int mask)

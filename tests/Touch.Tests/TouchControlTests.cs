@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Touch;
 using static Shatterhouse.Tests.Support.UiFixture;
@@ -121,7 +122,20 @@ public sealed class TouchControlTests
         }
         finally
         {
-            TouchInput.ScreenDensity = 1f;
+            TouchInput.UseScreenDensity();
         }
+    }
+
+    [Theory]
+    [InlineData(1920, 508, 96f)] // a 20-inch-wide 1080p monitor
+    [InlineData(3840, 600, 162.56f)]
+    [InlineData(1920, 0, 96f)] // no physical size reported
+    [InlineData(0, 300, 96f)]
+    public void The_desktop_density_comes_from_the_monitors_width_in_pixels_and_millimetres(int pixels, int mm, float dpi)
+    {
+        Assert.Equal(dpi, ScreenMetrics.DpiFromMonitor(pixels, mm), 2);
+        using var host = new HeadlessHost();
+        host.Engine.Screen.SetDpi(ScreenMetrics.DpiFromMonitor(pixels, mm));
+        Assert.Equal(dpi, TouchInput.ScreenDpi, 2);
     }
 }

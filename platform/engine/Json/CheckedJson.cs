@@ -1,23 +1,19 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using Json.Schema;
 
 namespace Shatterhouse.Engine.Json;
 
 /// <summary>
 /// The one way the game reads a JSON file it did not write itself (level and house files, package
 /// manifests, remote rows): a size bound, the document parsed with a depth bound, every string and
-/// field name checked to be decodable text, then the file's JSON Schema. Every failure becomes a
-/// <see cref="JsonError"/>, all of them collected; nothing it is given makes it throw. The format's
-/// own checks (counts that agree, winnable content) run in its reader afterwards.
+/// field name checked to be decodable text. Every failure becomes a
+/// <see cref="JsonError"/>, all of them collected; nothing it is given makes it throw. Its
+/// <see cref="JsonFormat"/> then checks the document's shape, and the format's own checks (counts
+/// that agree, winnable content) run in its reader afterwards.
 /// </summary>
 public static class CheckedJson
 {
     /// <summary>How deep a document may nest.</summary>
     public const int MaxDepth = 32;
-
-    private static readonly EvaluationOptions s_evaluation = new() { OutputFormat = OutputFormat.List };
 
     /// <summary>
     /// Parses <paramref name="utf8"/> (the text of <paramref name="file"/>). The returned document is
@@ -90,89 +86,9 @@ public static class CheckedJson
         return Parse(name, bytes, maxBytes, errors);
     }
 
-    /// <summary>Loads a JSON Schema from <paramref name="path"/> (a game file: a broken one is a fault of the build, so this throws).</summary>
-    public static JsonSchema LoadSchema(string path) => JsonSchema.FromText(File.ReadAllText(path));
-
-    /// <summary>Checks <paramref name="root"/> against <paramref name="schema"/>, adding one error per failed rule with its field path.</summary>
-    public static void Validate(string file, JsonElement root, JsonSchema schema, List<JsonError> errors)
-    {
-        EvaluationResults result;
-        try
-        {
-            result = schema.Evaluate(root, s_evaluation);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or JsonException)
-        {
-            errors.Add(new JsonError(file, JsonError.RootPath, $"could not be checked: {ex.Message}"));
-            return;
-        }
-
-        if (result.IsValid)
-        {
-            return;
-        }
-
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        Collect(file, result, errors, seen);
-        if (seen.Count == 0)
-        {
-            errors.Add(new JsonError(file, JsonError.RootPath, "does not match its schema"));
-        }
-    }
-
-    private static void Collect(string file, EvaluationResults result, List<JsonError> errors, HashSet<string> seen)
-    {
-        if (result.Errors is { Count: > 0 } messages)
-        {
-            var path = FieldPath(result.InstanceLocation.ToString());
-            foreach (var (_, message) in messages)
-            {
-                var error = new JsonError(file, path, message);
-                if (seen.Add(error.ToString()))
-                {
-                    errors.Add(error);
-                }
-            }
-        }
-
-        if (result.Details is { } details)
-        {
-            foreach (var d in details)
-            {
-                Collect(file, d, errors, seen);
-            }
-        }
-    }
-
-    /// <summary>A JSON Pointer ("/waves/1/kind") as a field path ("waves[1].kind"; "(root)" for the document).</summary>
-    public static string FieldPath(string pointer)
-    {
-        if (pointer.Length == 0 || pointer == "/" || pointer == "#")
-        {
-            return JsonError.RootPath;
-        }
-
-        var sb = new StringBuilder();
-        foreach (var raw in pointer.TrimStart('#').TrimStart('/').Split('/'))
-        {
-            var segment = raw.Replace("~1", "/", StringComparison.Ordinal).Replace("~0", "~", StringComparison.Ordinal);
-            if (segment.Length > 0 && segment.Length < 10 && int.TryParse(segment, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
-            {
-                sb.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
-            }
-            else
-            {
-                if (sb.Length > 0)
-                {
-                    sb.Append('.');
-                }
-
-                sb.Append(segment);
-            }
-        }
-
-        return sb.ToString();
-    }
+    /// <summary>Checks <paramref name="root"/> against a schema built in code, adding one error per failed rule with its field path.</summary>
+    public static void Validate(string file, JsonElement root, global::Json.Schema.JsonSchema schema, List<JsonError> errors) =>
+        JsonFormat.Of(schema).Check(file, root, errors);
 
     // System.Text.Json accepts text it cannot decode later (invalid UTF-8 inside a string, an
     // escaped lone surrogate, also in a field name) and throws only when it is read.

@@ -72,6 +72,25 @@ public sealed class Picture
         return count;
     }
 
+    /// <summary>Pixels of the rectangle whose darkest channel is above <paramref name="limit"/> (white type).</summary>
+    public int CountBright(Rect area, int limit)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(Height, (int)area.YMax); y++)
+        {
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(Width, (int)area.XMax); x++)
+            {
+                var (r, g, b) = At(x, y);
+                if (Math.Min(r, Math.Min(g, b)) > limit)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     public string Describe(int x, int y)
     {
         var (r, g, b) = At(x, y);

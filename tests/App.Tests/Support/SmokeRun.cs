@@ -17,6 +17,8 @@ public sealed class SmokeRun : IDisposable
             ["WAYLAND_DISPLAY"] = null,
             ["HOME"] = home,
             ["SHATTERHOUSE_DATA_DIR"] = null,
+            // The rows shipped with the game, as on a fresh install.
+            ["SHATTERHOUSE_ROWS_ADDRESS"] = null,
         };
     }
 

@@ -36,7 +36,7 @@ public sealed class HouseFormatTests
     }
 
     [Theory]
-    [InlineData("\"name\": \"Test house\",", "", "name", "is required")]
+    [InlineData("\"name\": \"Test house\",", "", "name", "missing")]
     [InlineData("\"size\": [4, 4]", "\"size\": [4, -1]", "rooms[0].size", "above 0")]
     [InlineData("\"kind\": \"kitchen\"", "\"kind\": \"Kitchen\"", "rooms[1].kind", "not one of")]
     [InlineData("\"at\": 2 }, {", "\"at\": 3.7 }, {", "rooms[0].openings[0].at", "must lie between")]
@@ -47,9 +47,12 @@ public sealed class HouseFormatTests
     [InlineData("\"min\": [4, 0]", "\"min\": [3, 0]", "rooms[1].min", "overlaps room \"A\"")]
     [InlineData("\"name\": \"B\"", "\"name\": \"A\"", "rooms[1].name", "is used by rooms[0]")]
     [InlineData("\"rooms\": [", "\"palette\": { \"wall\": \"red\" }, \"rooms\": [", "palette.wall", "#RRGGBB")]
-    [InlineData("[0, 0]", "[0, \"x\"]", "rooms[0].min[1]", "must be a number")]
-    [InlineData("\"furniture\":", "\"furnture\":", "rooms[0].furnture", "is not a field")]
+    [InlineData("[0, 0]", "[0, \"x\"]", "rooms[0].min[1]", "expected a number, found a string")]
+    [InlineData("\"furniture\":", "\"furnture\":", "rooms[0].furnture", "unknown field")]
     [InlineData("\"size\": [3, 4] }", "\"size\": [3, 4]", "(file)", "not valid JSON")]
+    [InlineData("\"width\": 1.2 }", "\"width\": 1.2, \"closed\": true }", "rooms[0].openings[1].closed", "only doors")]
+    [InlineData("\"kind\": \"door\", \"at\": 2 }", "\"kind\": \"door\", \"at\": 2, \"closed\": 1 }", "rooms[0].openings[0].closed", "true or false")]
+    [InlineData("\"size\": [3, 4] }", "\"size\": [3, 4], \"lights\": [ { \"at\": [1, 2, 1], \"switchDistance\": -1 } ] }", "rooms[1].lights[0].switchDistance", "between 0 and 200")]
     public void A_broken_file_is_refused_with_its_file_and_field(string find, string replace, string field, string problem)
     {
         var json = Valid.Replace(find, replace, StringComparison.Ordinal);
@@ -58,7 +61,23 @@ public sealed class HouseFormatTests
         Assert.Equal("broken.json", ex.Source);
         Assert.Equal(field, ex.Field);
         Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
-        Assert.StartsWith($"broken.json: {field}: ", ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith(field == "(file)" ? "broken.json: " : $"broken.json: {field}: ", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_fault_of_the_shape_is_reported_at_once()
+    {
+        var json = Valid.Replace("[0, 0]", "[0, \"x\"]", StringComparison.Ordinal)
+            .Replace("\"furniture\":", "\"furnture\":", StringComparison.Ordinal)
+            .Replace("\"size\": [3, 4]", "\"size\": [3]", StringComparison.Ordinal);
+        Assert.False(HouseFormat.TryParse(json, "broken.json", out _, out var error));
+        Assert.Equal(
+            [
+                "broken.json: rooms[0].furnture: unknown field",
+                "broken.json: rooms[0].min[1]: expected a number, found a string",
+                "broken.json: rooms[1].size: expected [x, z], found an array",
+            ],
+            error!.Split('\n').Order(StringComparer.Ordinal));
     }
 
     [Fact]

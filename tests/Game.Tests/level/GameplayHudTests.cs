@@ -178,4 +178,22 @@ public sealed class GameplayHudTests : IDisposable
         Assert.True(_host.StepUntil(() => UIController.instence is { } now && now != before, 30));
         Assert.True(before.IsDestroyed);
     }
+
+    [Fact]
+    public void Return_answers_a_dialog_and_takes_a_screenshot_only_in_play_while_F12_always_does()
+    {
+        _host.Tap(Key.Return);                            // the start dialog's START
+        Assert.False(Hud.levelsStartDialog!.ActiveSelf);
+        Assert.Empty(_host.Platform.Captures);
+        _host.Tap(Key.F12);                               // over the task list
+        Assert.Single(_host.Platform.Captures);
+        _host.Tap(Key.Return);                            // closes the task list
+        Assert.Single(_host.Platform.Captures);
+        _host.Step();
+
+        _host.Tap(Key.Return);                            // in play: a picture
+        Assert.Equal(2, _host.Platform.Captures.Count);
+        Assert.Equal(Shatterhouse.Game.Props.ScreenshotFolder.Default(), Path.GetDirectoryName(_host.Platform.Captures[1]));
+        Assert.Matches(@"screenshot\d+\.png$", _host.Platform.Captures[1]);
+    }
 }

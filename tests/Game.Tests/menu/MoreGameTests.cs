@@ -91,6 +91,7 @@ public sealed class MoreGameTests
         host.Step();
 
         Assert.Equal("1.0.0", host.Store.GetString(MoreGame.Version));
-        Assert.True(host.LogContains("[0].Version: expected a text, found number; nothing was changed."));
+        Assert.True(host.LogContains("sheet: [0].Version: "), string.Join("\n", host.Log));
+        Assert.True(host.LogContains("; nothing was changed."));
     }
 }

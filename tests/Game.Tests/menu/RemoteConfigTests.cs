@@ -1,5 +1,6 @@
 using System.Text;
 using Shatterhouse.Connector;
+using Shatterhouse.Engine.Json;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Game.Menu;
 
@@ -9,9 +10,9 @@ public sealed class RemoteConfigTests
 {
     private const string App = "com.shatterhouse.game";
 
-    private static IReadOnlyList<SheetRow> Rows(string json)
+    private static IReadOnlyList<JsonRow> Rows(string json)
     {
-        var parsed = SheetRows.Parse("rows.json", Encoding.UTF8.GetBytes(json));
+        var parsed = SheetRows.Parse("rows.json", Encoding.UTF8.GetBytes(json), RemoteConfig.TextFields);
         Assert.True(parsed.Ok, parsed.Error);
         return parsed.Rows!;
     }

@@ -7,8 +7,9 @@ using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Tutorials;
+using Shatterhouse.Content.Tests.Support;
 
-namespace Shatterhouse.Game.Tests.Tutorials;
+namespace Shatterhouse.Content.Tests.Tutorials;
 
 /// <summary>The authored tutorial, played through by a scripted player the way a desktop player would.</summary>
 public sealed class TutorialRunTests : IDisposable
@@ -41,6 +42,8 @@ public sealed class TutorialRunTests : IDisposable
 
         // Look and walk onto the mat; jump into the ring; sprint down the corridor.
         H.WalkTo(walker, new Vector3(2.5f, 0f, 4.5f), tutorial, TutorialBuilder.WalkStep);
+        Assert.False(tutorial.Triggers[TutorialBuilder.WalkStep]!.ActiveSelf);
+        Assert.True(tutorial.Triggers[TutorialBuilder.JumpStep]!.ActiveSelf);
         H.WalkTo(walker, new Vector3(2.5f, 0f, 8.5f), tutorial, TutorialBuilder.JumpStep, stopShort: true);
         H.Until(tutorial, TutorialBuilder.JumpStep, () => host.Tap(Key.Space));
         host.Input.SetButton("Sprint", true);
@@ -69,6 +72,9 @@ public sealed class TutorialRunTests : IDisposable
         });
         host.Tap(Key.Q);
         Assert.True(ToggleAutoshoot.AutoShoot);
+        var autoButton = tutorial.Buttons[TutorialBuilder.AutoFireStep]!;
+        Assert.False(autoButton.GetComponent<Shatterhouse.Engine.Animations.Animator>()!.Enabled); // the tutorial copy stops pointing
+        Assert.Equal(System.Numerics.Quaternion.Identity, autoButton.Transform.Rotation);
         var vase = tutorial.ShootingObjects[1]!;
         H.Until(tutorial, TutorialBuilder.AutoFireStep, () =>
         {
@@ -99,20 +105,7 @@ public sealed class TutorialRunTests : IDisposable
         Assert.True(editor.IsOpen);
         var handle = editor.Handle(2)!;
         var from = handle.AnchoredPosition;
-        host.Engine.Interface.Layout();
-        var start = handle.ScreenRect.Center;
-        host.Input.SetPointerPosition(start);
-        host.Step();
-        host.Input.SetPointerButton(PointerButton.Left, true);
-        host.Step();
-        for (var i = 1; i <= 10; i++)
-        {
-            host.Input.SetPointerPosition(start + new Vector2(-12f * i, -6f * i));
-            host.Step();
-        }
-
-        host.Input.SetPointerButton(PointerButton.Left, false);
-        host.Step();
+        host.Drag(handle, new Vector2(-120f, -60f));
         Assert.Equal(TutorialBuilder.SaveStep, tutorial.TutorialNum);
         Assert.NotEqual(from, handle.AnchoredPosition);
         Assert.Equal(0, host.Store.GetInt(PrefsKeys.IsPositionChanged));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Fps;
 
-namespace Shatterhouse.Game.Tests.Support;
+namespace Shatterhouse.Content.Tests.Support;
 
 /// <summary>Drives the player through the tutorial's steps frame by frame: walking to places, repeating an action until a step ends.</summary>
 internal sealed class TutorialPlayer(LevelBot bot)
