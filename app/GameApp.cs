@@ -69,9 +69,13 @@ public static class GameApp
             Console.Error.WriteLine($"Shatterhouse: the log file {paths.LogFile} cannot be written ({ex.Message}); logging to memory only.");
         }
 
-        Directory.CreateDirectory(paths.Saves);
         var clock = TimeProvider.System;
         var store = KeyValueStore.Open(paths.Saves, log, clock);
+        if (store.NotSavedReason != null)
+        {
+            Console.Error.WriteLine($"Shatterhouse: progress in {paths.Saves} is loaded but cannot be saved ({store.NotSavedReason}); see the log at {paths.LogFile}");
+        }
+
         // --fixed-step runs repeat, so physics takes its deterministic solver there too.
         using var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
         Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
@@ -123,6 +127,34 @@ public static class GameApp
         }
 
         return code;
+    }
+
+    /// <summary>
+    /// Creates the folder the saves go to (from <c>--data-dir</c>, the environment or the XDG
+    /// folders); false, with a message naming it, when it is a file or cannot be created. A folder
+    /// that exists but cannot be written is fine here: the store then loads read-only.
+    /// </summary>
+    public static bool TryPrepareDataFolder(string? dataDir, out string error)
+    {
+        var saves = "the data folder";
+        try
+        {
+            saves = DataPaths.Resolve(dataDir).Saves;
+            if (File.Exists(saves))
+            {
+                error = $"the data folder {saves} is a file, not a folder";
+                return false;
+            }
+
+            Directory.CreateDirectory(saves);
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the data folder {saves} cannot be created ({ex.Message})";
+            return false;
+        }
     }
 
     /// <summary>Reads and checks an input script file; <paramref name="error"/> names the file and the bad line.</summary>

@@ -10,6 +10,9 @@ public static class Program
     /// <summary>Exit code when there is no display to open the window on.</summary>
     public const int NoDisplay = 3;
 
+    /// <summary>Exit code when the data folder is a file or cannot be created.</summary>
+    public const int DataFolderFailed = 5;
+
     public static int Main(string[] args)
     {
         if (!AppOptions.TryParse(args, out var options, out var error))
@@ -31,6 +34,12 @@ public static class Program
         {
             Console.Error.WriteLine($"Shatterhouse: {scriptError}");
             return BadOptions;
+        }
+
+        if (!GameApp.TryPrepareDataFolder(options.DataDir, out var folderError))
+        {
+            Console.Error.WriteLine($"Shatterhouse: {folderError}");
+            return DataFolderFailed;
         }
 
         // The check's X connection stays open until the window is up (see DisplayLease).

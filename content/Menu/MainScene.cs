@@ -211,7 +211,9 @@ public static class MainScene
         var cash = UiKit.Panel("Cash", rt.Transform, UiKit.TopRight, UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), new Color(0f, 0f, 0f, 0.45f));
         var coin = UiKit.Panel("Coin", cash.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Palette.Gold);
         coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        Motion.Spin(coin.GameObject);
         menu.totalCash = UiKit.Label(Look, "Amount", cash.Transform, "0", 30f, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(150f, 44f), TextAnchor.MiddleLeft, bold: true);
+        Motion.PunchOnPayout(menu.totalCash);
         UiKit.Button(Look, "FreeCashButton", cash.Transform, "+", 34f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
@@ -500,6 +502,7 @@ public static class MainScene
     internal static GameObject MenuDialog(Transform canvas, string name, string title, string body, params (string Label, Color Colour, Action Action)[] buttons)
     {
         var (root, panel) = UiKit.Dialog(Look, name, canvas, title, new Vector2(640f, 340f), DialogPanel);
+        Motion.DialogIn(root, panel);
         UiKit.Label(Look, "Body", panel, body, 26f, UiKit.Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 130f)).Wrap = true;
         var width = 220f;
         var gap = 30f;

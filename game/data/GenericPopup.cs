@@ -39,6 +39,18 @@ public sealed class GenericPopup : Behaviour
         }
     }
 
+    /// <summary>Heading of the notice shown when the store cannot save.</summary>
+    public const string NotSavedHeading = "PROGRESS NOT SAVED";
+
+    protected override void Start()
+    {
+        // The service is made once per run, so the player hears about a store that cannot save once.
+        if (GameObject.Engine.Store?.NotSavedReason is { } reason)
+        {
+            ShowPopup("fail", NotSavedHeading, $"Your progress was loaded but cannot be saved ({reason}).", false);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)

@@ -11,6 +11,8 @@ public sealed class StartupFailureTests
     [InlineData("missing script", 2, "does not exist")]
     [InlineData("dead display", 3, "The display :9999 does not answer")]
     [InlineData("wayland only", 3, "needs X11")]
+    [InlineData("data folder is a file", 5, "is a file, not a folder")]
+    [InlineData("data folder under a file", 5, "cannot be created")]
     public void Refuses_to_start(string situation, int exitCode, string message)
     {
         using var folder = new TempFolder();
@@ -23,6 +25,8 @@ public sealed class StartupFailureTests
             "bad option" => ["--size", "1280by720"],
             "broken script" => ["--input-script", script, "--data-dir", folder.Path],
             "missing script" => ["--input-script", folder.File("none.txt"), "--data-dir", folder.Path],
+            "data folder is a file" => ["--data-dir", script],
+            "data folder under a file" => ["--data-dir", Path.Combine(script, "saves")],
             _ => ["--hidden", "--data-dir", folder.Path],
         };
         if (situation is "no display" or "wayland only")

@@ -152,13 +152,23 @@ public sealed partial class KeyValueStore
         }
     }
 
-    /// <summary>Null when a write transaction can be started; otherwise why not.</summary>
+    /// <summary>Null when the file can be written; otherwise why not.</summary>
     private static string? ReadOnlyReason(SqliteConnection connection)
     {
         try
         {
+            // A real write, rolled back: a write lock alone is granted on a read-only file in WAL mode.
+            var version = Scalar(connection, "PRAGMA user_version") is long v ? v : 0;
             Execute(connection, "BEGIN IMMEDIATE");
-            Execute(connection, "ROLLBACK");
+            try
+            {
+                Execute(connection, $"PRAGMA user_version={version.ToString(CultureInfo.InvariantCulture)}");
+            }
+            finally
+            {
+                Execute(connection, "ROLLBACK");
+            }
+
             return null;
         }
         catch (SqliteException ex) when (StoreFile.IsUnwritable(ex))

@@ -51,6 +51,43 @@ public sealed class GenericPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_cannot_save_is_told_to_the_player_once_and_a_good_one_never()
+    {
+        _host.Step(2);
+        Assert.All(_popup.popups, p => Assert.False(p.panel!.ActiveSelf));
+
+        // A folder where the store file should be: the store cannot be opened for writing.
+        var data = Path.Combine(Path.GetTempPath(), "shatterhouse-popup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(data, "prefs.db"));
+        try
+        {
+            using var host = new HeadlessHost(data);
+            GenericPopup? popup = null;
+            host.Register("Popups", _ =>
+            {
+                var root = new GameObject("Popup");
+                var fail = Panel(root, "fail", null);
+                popup = root.AddComponent<GenericPopup>(p => p.popups = [fail]);
+            });
+            host.Load("Popups");
+            host.Step();
+
+            Assert.NotNull(host.Store.NotSavedReason);
+            var panel = popup!.popups[0];
+            Assert.True(panel.panel!.ActiveSelf);
+            Assert.Equal(GenericPopup.NotSavedHeading, panel.heading!.Content);
+            Assert.Contains(host.Store.NotSavedReason!, panel.description!.Content, StringComparison.Ordinal);
+            panel.btn_ok!.Press();
+            host.Step(3);
+            Assert.False(panel.panel.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Creation_hides_every_panel_and_keeps_the_service_across_loads()
     {
         Assert.Same(_popup, GenericPopup.instance);

@@ -1,41 +1,23 @@
-using Shatterhouse.Engine.Diagnostics;
-using Shatterhouse.Engine.Storage;
+using Shatterhouse.StoreKillChild;
 
-// Usage: Shatterhouse.StoreKillChild <folder> <round>
-// Each step writes an int and a string in one flush and only then prints "ack <n>", so every
-// acknowledged step must be found after the parent kills this process at any moment.
-if (args.Length != 2 || !int.TryParse(args[1], out var round))
+// Usage:
+//   Shatterhouse.StoreKillChild <folder> <round>     store steps: an int and a string per flush
+//   Shatterhouse.StoreKillChild purchase <data-dir>  grenades bought in the real shop, click by click
+//   Shatterhouse.StoreKillChild repair <folder>      a store damaged and repaired over and over
+//   Shatterhouse.StoreKillChild inspect <folder>     opens a store, writes once, prints what happened
+// Each mode prints "ack ..." only after what it acknowledges is durable, so the parent, which
+// kills this process at any moment, can check that nothing acknowledged is lost.
+return args switch
 {
-    Console.Error.WriteLine("usage: Shatterhouse.StoreKillChild <folder> <round>");
+    ["purchase", var dataDir] => Purchases.Run(dataDir),
+    ["repair", var folder] => Repairs.Run(folder),
+    ["inspect", var folder] => Inspect.Run(folder),
+    [var folder, var round] when int.TryParse(round, out var n) => Steps.Run(folder, n),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Shatterhouse.StoreKillChild <folder> <round> | purchase <data-dir> | repair <folder> | inspect <folder>");
     return 2;
 }
-
-using var log = new LogBook();
-var store = KeyValueStore.Open(args[0], log);
-if (!store.IsPersistent)
-{
-    Console.Error.WriteLine("store did not open: " + string.Join(" | ", log.Lines));
-    return 1;
-}
-
-var stdout = Console.Out;
-var deadline = DateTime.UtcNow.AddSeconds(30);
-for (var n = 0; DateTime.UtcNow < deadline; n++)
-{
-    store.SetInt($"int:{round}:{n}", n);
-    store.SetString($"text:{round}:{n}", $"step {n} of round {round}");
-    store.SetInt($"last:{round}", n);
-    store.Flush();
-    if (store.PendingChanges != 0)
-    {
-        Console.Error.WriteLine("flush failed: " + string.Join(" | ", log.Lines));
-        return 1;
-    }
-
-    stdout.WriteLine($"ack {n}");
-    stdout.Flush();
-}
-
-// The parent should have killed us long before; leaving on our own keeps a broken test from
-// leaving a process behind.
-return 3;

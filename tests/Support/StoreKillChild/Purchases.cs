@@ -1,0 +1,93 @@
+using Shatterhouse.Content;
+using Shatterhouse.Content.Menu;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Hosting;
+using Shatterhouse.Engine.Interface;
+using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
+
+namespace Shatterhouse.StoreKillChild;
+
+/// <summary>
+/// The real menu in a headless host on a real store: opens the shop's grenade tab and clicks BUY
+/// like a player, printing "ack grenades cash" after each purchase returns. A returning player
+/// with plenty of cash, so the shop never runs dry.
+/// </summary>
+internal static class Purchases
+{
+    public const int StartingCash = 100_000_000;
+
+    public static int Run(string dataDir)
+    {
+        using var host = new HeadlessHost(dataDir);
+        if (!host.Store.IsPersistent)
+        {
+            Console.Error.WriteLine("store did not open: " + string.Join(" | ", host.Log));
+            return 1;
+        }
+
+        if (!host.Store.HasKey(PrefsKeys.FirstTimePlayer))
+        {
+            host.Store.SetString(PrefsKeys.FirstTimePlayer, PrefsManager.no);
+            host.Store.SetString(PrefsKeys.SetGunStatus(1), PrefsManager.unLocked);
+            host.Store.SetString(PrefsKeys.SetSecondaryStatus(0), PrefsManager.unLocked);
+            host.Store.SetInt(PrefsKeys.PlayerTotalCash, StartingCash);
+            host.Store.Flush();
+        }
+
+        host.Store.SetInt(PrefsKeys.HomeScreenIndex, 1);
+        host.Store.Flush();
+        // The promotion screen covers the menu once per run; this player has seen it already.
+        LoadingGame_Manager.isDisplayed = true;
+        GameScenes.Register(host.Scenes);
+        host.Load(SceneNames.Main);
+        host.Step(2);
+        Click(host, "GunSelection/Panel/GrenadesTab");
+        var buy = Find(host, "GunSelection/Panel/GrenadesPanel/BuyGrenadeButton");
+
+        var stdout = Console.Out;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var before = PrefsManager.getGrenadesAmount();
+            Click(host, buy);
+            if (PrefsManager.getGrenadesAmount() != before + 1)
+            {
+                Console.Error.WriteLine("the BUY click bought nothing: something covers the shop");
+                return 1;
+            }
+
+            stdout.WriteLine($"ack {PrefsManager.getGrenadesAmount()} {PrefsManager.getTotalCash()}");
+            stdout.Flush();
+        }
+
+        return 3;
+    }
+
+    private static GameObject Find(HeadlessHost host, string path)
+    {
+        foreach (var go in host.Scenes.ActiveScene.RootObjects)
+        {
+            if (go.Name == "MenuCanvas" && go.Transform.Find(path) is { } found)
+            {
+                return found.GameObject;
+            }
+        }
+
+        throw new InvalidOperationException($"No '{path}' in the menu.");
+    }
+
+    private static void Click(HeadlessHost host, string path) => Click(host, Find(host, path));
+
+    private static void Click(HeadlessHost host, GameObject widget)
+    {
+        host.Engine.Interface.Layout();
+        host.Input.SetPointerPosition(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
+        host.Step();
+        host.Input.SetPointerButton(PointerButton.Left, true);
+        host.Step();
+        host.Input.SetPointerButton(PointerButton.Left, false);
+        host.Step();
+    }
+}
