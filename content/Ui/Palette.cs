@@ -46,7 +46,6 @@ public static class Palette
         public static readonly Color HeadShot = Color.FromHex(0xFF5A4E);
         public static readonly Color SwitchOn = Color.FromHex(0x3FA65A);
         public static readonly Color SwitchOff = Color.FromHex(0x5A5F6B);
-        public static readonly Color Loading = new(0.05f, 0.05f, 0.07f, 1f);
         public static readonly Color TaskRow = new(1f, 1f, 1f, 0.06f);
     }
 
@@ -63,7 +62,6 @@ public static class Palette
         public static readonly Color Danger = Color.FromHex(0xC2413A);
         public static readonly Color Good = Color.FromHex(0x2E9E5B);
         public static readonly Color TextColour = new(0.97f, 0.96f, 0.93f);
-        public static readonly Color Loading = new(0.05f, 0.05f, 0.07f, 0.92f);
         public static readonly Color TopBar = new(0.05f, 0.06f, 0.08f, 0.6f);
         public static readonly Color PricePlate = new(0f, 0f, 0f, 0.4f);
         public static readonly Color StatTrack = new(1f, 1f, 1f, 0.15f);
