@@ -87,17 +87,10 @@ public static class GameApp
         }
 
         var first = options.Scene ?? engine.Scenes.NameOf(0);
-        if (options.Level is { } level)
+        if (options.Level is { } level && GameScenes.LaunchAtLevel(level) is { } launch)
         {
-            // Straight into a level: the level is stored and the tutorial skipped, as the menu's
-            // level buttons do.
-            using (Prefs.Batch())
-            {
-                PrefsManager.setCurrentLevel(level - 1);
-                Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
-            }
-
-            first = options.Scene ?? SceneNames.Gameplay;
+            // Straight into a level as PLAY starts one: seeded store, the video stand-in running.
+            first = options.Scene ?? launch;
         }
 
         if (first == null || engine.Scenes.IndexOf(first) < 0)

@@ -114,7 +114,7 @@ public static class GameplayScene
         var player = PlayerBuilder.Create();
         var weapons = player.GetComponent<PlayerWeapons>()!;
 
-        var neighborStart = catalog.Get(storedLevel) is { } played ? NeighborStart(played) : new Vector3(0f, 0f, 10f);
+        var neighborStart = catalog.Get(playedIndex) is { } played ? NeighborStart(played) : new Vector3(0f, 0f, 10f);
         var neighbor = CharacterBuilder.Neighbor(null, neighborStart).GameObject;
         neighbor.SetActive(false);
 
@@ -157,9 +157,19 @@ public static class GameplayScene
             c.tutorialCanvas = tutorialCanvas;
             c.tutorialPopup = tutorialPopup;
         });
+
+        // Last, so it wakes once the played level's house is built and shown.
+        new GameObject("NeighborPlacement").AddComponent<NeighborPlacement>(p =>
+        {
+            p.neighbor = neighbor;
+            p.level = catalog.Get(playedIndex);
+        });
     }
 
-    /// <summary>Where the neighbour waits: the far side of the level from the player.</summary>
+    /// <summary>
+    /// Where the neighbour is built: a metre short of the farthest prop, on the player's side of
+    /// it. <see cref="NeighborPlacement"/> moves him onto the walkable floor once the house stands.
+    /// </summary>
     private static Vector3 NeighborStart(LevelDescription d)
     {
         var far = d.PlayerPosition;
@@ -177,10 +187,10 @@ public static class GameplayScene
             }
         }
 
-        var away = far - d.PlayerPosition;
-        away.Y = 0f;
-        var dir = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
-        return new Vector3(far.X, 0f, far.Z) + (dir * 1.5f);
+        var back = d.PlayerPosition - far;
+        back.Y = 0f;
+        var dir = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        return new Vector3(far.X, d.PlayerPosition.Y, far.Z) + dir;
     }
 
     private static void ApplyLook(RenderEnvironment env)

@@ -61,6 +61,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public string privacyPolicyAddress = LinkSettings.Current.PrivacyPolicyAddress;
 
     private int _shownCash = int.MinValue;
+    private bool _selectionBeforeLoading;
 
     GameObject? IMenuRewardReceiver.SilverSkinLock => SilverSkinLock;
 
@@ -83,6 +84,15 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         }
 
         Time.Scale = 1f;
+        EnsureFirstRun();
+    }
+
+    /// <summary>
+    /// Seeds a store that has never been set up, as the first start of the menu does (also used
+    /// when the game starts straight into a level, so that run begins as the menu's would).
+    /// </summary>
+    public static void EnsureFirstRun()
+    {
         var firstRun = PrefsManager.getFirstTimePlay();
         if (firstRun != PrefsManager.no)
         {
@@ -173,8 +183,19 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>Hides the level selection and shows the loading overlay before "Gameplay" loads.</summary>
     public void loadingOn()
     {
+        _selectionBeforeLoading = levelsSelection != null && levelsSelection.ActiveSelf;
         MenuUi.Hide(levelsSelection);
         MenuUi.Show(loading);
+    }
+
+    /// <summary>A refused load: the overlay goes again and the level selection (if it was open) comes back.</summary>
+    public void loadingOff()
+    {
+        MenuUi.Hide(loading);
+        if (_selectionBeforeLoading)
+        {
+            MenuUi.Show(levelsSelection);
+        }
     }
 
     /// <summary>Closes the free-cash offer once its cash has been paid.</summary>
@@ -245,7 +266,16 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
+    internal static void LoadGameplay()
+    {
+        var load = GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
+        if (load is { IsDone: true })
+        {
+            // Refused (the scene is not in the build; the scene manager logged why): the menu
+            // stays usable instead of hiding behind the loading overlay for good.
+            Instance?.loadingOff();
+        }
+    }
 
     // ---------- exit ----------
 
