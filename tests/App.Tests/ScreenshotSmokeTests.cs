@@ -3,8 +3,8 @@ using Shatterhouse.App.Tests.Support;
 namespace Shatterhouse.App.Tests;
 
 /// <summary>
-/// The screenshot keys in the real window: in a level, Return answers the start dialog and the
-/// task list without a picture, F12 takes one over the task list, and Return in play takes
+/// The screenshot keys in the real window: in a level, Return answers the privacy question, the
+/// start dialog and the task list without a picture, F12 takes one over the task list, and Return in play takes
 /// another; the files are numbered past those already in the pictures folder and have the
 /// window's size.
 /// </summary>
@@ -26,16 +26,18 @@ public sealed class ScreenshotSmokeTests(VirtualDisplay display)
         File.WriteAllBytes(Path.Combine(folder, "screenshot1.png"), [1, 2, 3]);
         var script = run.PathOf("keys.txt");
         File.WriteAllText(script, """
-            # start dialog (Return: START), F12 over the task list, Return closes it, Return in play
+            # a new player's privacy question and the start dialog (Return answers both), F12 over
+            # the task list, Return closes it, Return in play
             30 key tap Enter
-            45 key tap F12
-            60 key tap Enter
-            80 key tap Enter
+            45 key tap Enter
+            55 key tap F12
+            65 key tap Enter
+            85 key tap Enter
             """);
         var environment = new Dictionary<string, string?>(run.Environment) { ["XDG_PICTURES_DIR"] = pictures };
 
         var result = AppProcess.Run(
-            ["--level", "1", "--hidden", "--fixed-step", "--size", "960x540", "--exit-after-frames", "110", "--input-script", script, "--data-dir", run.DataDir],
+            ["--level", "1", "--hidden", "--fixed-step", "--size", "960x540", "--exit-after-frames", "120", "--input-script", script, "--data-dir", run.DataDir],
             environment,
             TimeSpan.FromSeconds(90));
 
