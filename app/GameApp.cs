@@ -4,6 +4,7 @@ using Shatterhouse.Content;
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Files;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Raylib;
@@ -118,6 +119,10 @@ public static class GameApp
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
         }
+        else if (code == DesktopHost.ScreenshotFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: a screenshot named by --screenshot-at could not be saved; see the log at " + paths.LogFile);
+        }
 
         return code;
     }
@@ -156,20 +161,15 @@ public static class GameApp
         script = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var bytes = BoundedFile.TryRead(path, MaxInputScriptBytes, out var problem);
+            if (bytes == null)
             {
-                error = $"the input script {path} does not exist";
+                error = $"the input script {path} {problem}";
                 return false;
             }
 
-            if (info.Length > MaxInputScriptBytes)
-            {
-                error = $"the input script {path} is larger than {MaxInputScriptBytes / 1024} KB";
-                return false;
-            }
-
-            script = InputScript.Parse(File.ReadAllText(path));
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            script = InputScript.Parse(System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom));
             error = string.Empty;
             return true;
         }

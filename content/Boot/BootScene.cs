@@ -46,7 +46,7 @@ public static class BootScene
         });
     }
 
-    private static Popup Panel(Transform parent, string name, Color headingColor, AudioClip clip, bool withConfetti)
+    private static GenericPopup.Popup Panel(Transform parent, string name, Color headingColor, AudioClip clip, bool withConfetti)
     {
         var style = Palette.PopupStyle;
         var panel = UiKit.FillPanel("Popup " + name, parent, style.Backdrop).GameObject;
@@ -64,7 +64,7 @@ public static class BootScene
             confetti = UiKit.Panel("Confetti", box.Transform, UiKit.Centre, UiKit.Centre, new Vector2(0f, 182f), new Vector2(620f, 24f), Palette.Popup.Confetti, active: false).GameObject;
         }
 
-        return new Popup
+        return new GenericPopup.Popup
         {
             popupName = name,
             panel = panel,

@@ -164,9 +164,7 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "ContinueButton", continuePanel, "WATCH VIDEO", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-120f, 56f), new Vector2(220f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "NoThanksButton", continuePanel, "NO THANKS", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 56f), new Vector2(200f, 64f), null, null);
 
-        var loading = UiKit.Fill("Loading", canvas, active: false);
-        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 1f));
-        UiKit.Label(Palette.HudStyle, "Caption", loading.Transform, "LOADING...", Palette.Title, Centre, UiKit.Centre, Vector2.Zero, new Vector2(400f, 80f));
+        var loading = LoadingScreen.Build(Palette.HudStyle, canvas).GameObject;
 
         var hudObject = new GameObject("UIController");
         var source = hudObject.AddComponent<AudioSource>();

@@ -99,10 +99,7 @@ public static class MainScene
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
 
-        var loading = UiKit.Fill("Loading", root, active: false);
-        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 0.92f));
-        UiKit.Label(Look, "Text", loading.Transform, "LOADING...", 48f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
-        menu.loading = loading;
+        menu.loading = LoadingScreen.Build(Look, root).GameObject;
 
         BuildDialogs(menu, shop, prompts);
         MenuRewards.Build(root.Find("MainMenu")!);

@@ -224,8 +224,16 @@ public static class TutorialBuilder
         var (doneDialog, donePanel) = UiKit.Dialog(Palette.HudStyle, "Dialog", popup.Transform, "TUTORIAL COMPLETE", new Vector2(640f, 380f));
         doneDialog.SetActive(true);
         UiKit.Label(Palette.HudStyle, "Text", donePanel, "Well done! In a level, break every prop on the task list before the time runs out, and never hurt a friendly.", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 150f));
-        var play = UiKit.Button(Palette.HudStyle, "PlayButton", donePanel, "PLAY LEVEL 1", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-130f, 60f), new Vector2(240f, 64f), Palette.Hud.Accent, () => GameplayScene.PlayLevel(popup.Engine, 1));
-        var home = UiKit.Button(Palette.HudStyle, "HomeButton", donePanel, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(130f, 60f), new Vector2(200f, 64f), null, () => popup.Engine.Scenes.LoadScene(SceneNames.Main));
+        // Both answers leave through the loading screen, which covers the popup.
+        var sceneButtons = popup.AddComponent<Popup>(p => p.loading = LoadingScreen.Build(Palette.HudStyle, popup.Transform).GameObject);
+        var play = UiKit.Button(Palette.HudStyle, "PlayButton", donePanel, "PLAY LEVEL 1", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-130f, 60f), new Vector2(240f, 64f), Palette.Hud.Accent, () =>
+        {
+            if (GameplayScene.StorePlay(1))
+            {
+                sceneButtons.buttonChangeScene(SceneNames.Gameplay);
+            }
+        });
+        var home = UiKit.Button(Palette.HudStyle, "HomeButton", donePanel, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(130f, 60f), new Vector2(200f, 64f), null, sceneButtons.buttonHome);
         Shortcut.For(play, Key.Return);
         Shortcut.For(home, Key.Escape);
 
