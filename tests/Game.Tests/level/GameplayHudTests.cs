@@ -99,6 +99,13 @@ public sealed class GameplayHudTests : IDisposable
         Assert.True(Hud.ItemsList.ActiveSelf);
         _host.Tap(Key.Escape);
 
+        // A message popup over the level takes Return itself.
+        Assert.True(GenericPopup.instance!.ShowPopup("complete", "NICE", "A message over the level.", false));
+        _host.Step();
+        AssertHudKeysChangeNothing("a message popup");
+        _host.Tap(Key.Return);
+        Assert.False(GenericPopup.instance.IsShowingAny);
+
         _host.Tap(Key.Escape);
         Assert.True(Hud.pauseDialog.ActiveSelf);
         AssertHudKeysChangeNothing("the pause dialog");
@@ -111,6 +118,19 @@ public sealed class GameplayHudTests : IDisposable
         AssertHudKeysChangeNothing("the level-complete screen");
         _host.Tap(Key.Escape);                              // no pause over a finished level
         Assert.False(Hud.pauseDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void Behind_the_end_of_a_lost_level_the_HUD_keys_change_nothing()
+    {
+        _host.Tap(Key.Return);
+        _host.Tap(Key.Return);
+        Hud.GameOver("You Need To Be More Fast");
+        _host.Step();
+        Assert.True(Hud.gameOverDialog!.ActiveSelf || Hud.ContinuePopUp!.ActiveSelf);
+        AssertHudKeysChangeNothing("the end of a lost level");
+        _host.Tap(Key.Escape);
+        Assert.False(Hud.pauseDialog!.ActiveSelf);
     }
 
     [Fact]
