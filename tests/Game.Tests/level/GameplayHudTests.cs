@@ -216,4 +216,32 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(Shatterhouse.Game.Props.ScreenshotFolder.Default(), Path.GetDirectoryName(_host.Platform.Captures[1]));
         Assert.Matches(@"screenshot\d+\.png$", _host.Platform.Captures[1]);
     }
+
+    [Fact]
+    public void Dialogs_fade_and_grow_in_over_the_paused_game_and_the_stars_of_a_won_level_pop_in_turn()
+    {
+        Press(Hud.levelsStartDialog, "Panel/StartButton");
+        Press(Hud.ItemsList, "Panel/CloseButton");
+        _host.Step();
+        Press(Hud.GameObject.Engine.Find("LevelsHud"), "PauseButton");
+        Assert.Equal(0f, Time.Scale);
+        var group = Hud.pauseDialog!.GetComponent<CanvasGroup>()!;
+        var panel = Hud.pauseDialog.Transform.Find("Panel")!;
+        _host.Step();
+        Assert.InRange(group.Alpha, 0f, 0.5f);
+        Assert.True(panel.LocalScale.X < 1f);
+        _host.Advance(0.3f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, panel.LocalScale.X, 3);
+        _host.Tap(Key.Escape);
+
+        Hud.LevelComplete();
+        var stars = Hud.levelCompleteDialog!.Transform.Find("Panel")!;
+        _host.Advance(0.3f);
+        var first = stars.Find("Star1")!.LocalScale.X;
+        var third = stars.Find("Star3")!.LocalScale.X;
+        Assert.True(first > third, $"star 1 at {first}, star 3 at {third}");
+        _host.Advance(1f);
+        Assert.Equal(1f, stars.Find("Star3")!.LocalScale.X, 3);
+    }
 }
