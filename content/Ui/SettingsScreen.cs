@@ -18,7 +18,12 @@ public static class SettingsScreen
     public static SettingsPanel Build(UiStyle style, Transform parent)
     {
         var (root, panel) = UiKit.Dialog(style, Name, parent, "SETTINGS", new Vector2(1200f, 690f));
-        var settings = root.AddComponent<SettingsPanel>(s => s.root = root);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var settings = root.AddComponent<SettingsPanel>(s =>
+        {
+            s.root = root;
+            s.group = group;
+        });
 
         // Controls and sound, left.
         const float left = -420f;
@@ -34,6 +39,8 @@ public static class SettingsScreen
         settings.masterVolume = Slider(style, panel, "MasterVolumeSlider", new Vector2(left, -58f), 0f, 1f);
         Caption(style, panel, "EFFECTS VOLUME", new Vector2(left, -96f));
         settings.effectsVolume = Slider(style, panel, "EffectsVolumeSlider", new Vector2(left, -124f), 0f, 1f);
+
+        settings.WireSliders();
 
         // Key bindings, right: three columns in the order of the actions.
         const float right = 170f;

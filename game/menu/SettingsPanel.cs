@@ -35,6 +35,12 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The captions of the binding buttons, one per action in <see cref="InputBindings.All"/> order.</summary>
     public Text?[] bindingCaptions = [];
 
+    /// <summary>
+    /// The screen's widgets: they take no clicks while a binding waits, nor until the mouse button
+    /// that was bound is let go (its release must not press the widget under the pointer).
+    /// </summary>
+    public CanvasGroup? group;
+
     /// <summary>The screen's back shortcut (Escape): held off while a binding waits for its key.</summary>
     public Shortcut? backShortcut;
 
@@ -54,7 +60,8 @@ public sealed class SettingsPanel : Behaviour
 
     private InputBindings Bindings => GameObject.Engine.Input.Bindings;
 
-    protected override void Start()
+    /// <summary>Connects the sliders to their settings (the builder calls it once the sliders are set).</summary>
+    public void WireSliders()
     {
         sensitivity?.OnValueChanged.AddListener(GameSettings.SetSensitivity);
         fieldOfView?.OnValueChanged.AddListener(v =>
@@ -68,6 +75,11 @@ public sealed class SettingsPanel : Behaviour
 
     public void Open()
     {
+        if (group != null)
+        {
+            group.Interactable = true;
+        }
+
         Refresh();
         root?.SetActive(true);
     }
@@ -139,17 +151,32 @@ public sealed class SettingsPanel : Behaviour
             backShortcut.Enabled = false;
         }
 
+        if (group != null)
+        {
+            group.Interactable = false;
+        }
+
         Refresh();
     }
 
     protected override void Update()
     {
-        if (_listening is not { } action || GameObject.Engine.Clock.Frame == _listenFrame)
+        var input = GameObject.Engine.Input;
+        if (_listening is not { } action)
+        {
+            if (group != null && !group.Interactable && !input.GetKey(Key.MouseLeft) && !input.GetKey(Key.MouseRight) && !input.GetKey(Key.MouseMiddle))
+            {
+                group.Interactable = true;
+            }
+
+            return;
+        }
+
+        if (GameObject.Engine.Clock.Frame == _listenFrame)
         {
             return;
         }
 
-        var input = GameObject.Engine.Input;
         for (var i = 0; i < s_keys.Length; i++)
         {
             var key = s_keys[i];
@@ -171,6 +198,11 @@ public sealed class SettingsPanel : Behaviour
 
     private void StopListening()
     {
+        if (_listening == null)
+        {
+            return;
+        }
+
         _listening = null;
         if (backShortcut != null)
         {
