@@ -4,6 +4,7 @@ using Shatterhouse.Content;
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Files;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
@@ -88,17 +89,10 @@ public static class GameApp
         }
 
         var first = options.Scene ?? engine.Scenes.NameOf(0);
-        if (options.Level is { } level)
+        if (options.Level is { } level && GameScenes.LaunchAtLevel(level) is { } launch)
         {
-            // Straight into a level: the level is stored and the tutorial skipped, as the menu's
-            // level buttons do.
-            using (Prefs.Batch())
-            {
-                PrefsManager.setCurrentLevel(level - 1);
-                Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
-            }
-
-            first = options.Scene ?? SceneNames.Gameplay;
+            // Straight into a level as PLAY starts one: seeded store, the video stand-in running.
+            first = options.Scene ?? launch;
         }
 
         if (first == null || engine.Scenes.IndexOf(first) < 0)
@@ -143,6 +137,10 @@ public static class GameApp
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
         }
+        else if (code == DesktopHost.ScreenshotFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: a screenshot named by --screenshot-at could not be saved; see the log at " + paths.LogFile);
+        }
 
         return code;
     }
@@ -181,20 +179,15 @@ public static class GameApp
         script = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var bytes = BoundedFile.TryRead(path, MaxInputScriptBytes, out var problem);
+            if (bytes == null)
             {
-                error = $"the input script {path} does not exist";
+                error = $"the input script {path} {problem}";
                 return false;
             }
 
-            if (info.Length > MaxInputScriptBytes)
-            {
-                error = $"the input script {path} is larger than {MaxInputScriptBytes / 1024} KB";
-                return false;
-            }
-
-            script = InputScript.Parse(File.ReadAllText(path));
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            script = InputScript.Parse(System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom));
             error = string.Empty;
             return true;
         }

@@ -2,6 +2,9 @@ using Shatterhouse.Content.Boot;
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
 using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content;
@@ -21,6 +24,31 @@ public static class GameScenes
         GameplayScene.Register(scenes);
     }
 
-    /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play (the app's --level N).</summary>
+    /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play, loading nothing else.</summary>
     public static bool StartGameplayAt(GameEngine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
+
+    /// <summary>
+    /// Prepares a run that starts straight in level <paramref name="levelNumber"/> (1 to 20) as
+    /// PLAY would start it (the app's --level N): a fresh store is seeded as the menu's first
+    /// start seeds it, the level is stored with the tutorial skipped, and the first scene (with
+    /// the video stand-in, the popup and the video overlay) hands over to "Gameplay" instead of
+    /// the menu. Returns the scene to start with, or null for a level that does not exist.
+    /// </summary>
+    public static string? LaunchAtLevel(int levelNumber)
+    {
+        if (levelNumber is < 1 or > Levels.LevelFileReader.MaxLevels)
+        {
+            return null;
+        }
+
+        MainUIController.EnsureFirstRun();
+        using (Prefs.Batch())
+        {
+            PrefsManager.setCurrentLevel(levelNumber - 1);
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
+        }
+
+        BootScene.NextSceneName = SceneNames.Gameplay;
+        return SceneNames.Splash;
+    }
 }

@@ -26,6 +26,7 @@ public static class CharacterBuilder
             description.Yaw,
             friendly ? FriendlyShirt : ZombieShirt,
             friendly ? Skin : ZombieSkin,
+            friendly ? SparedTag : TargetTag,
             c =>
             {
                 c.friendly = friendly;
@@ -36,27 +37,41 @@ public static class CharacterBuilder
     /// <summary>The hostile neighbour who chases the player from the second level on.</summary>
     /// <remarks>
     /// He is a nuisance to run from, not a fight: slower than a walking player, so stepping away
-    /// always works, and his blows take a long chase to wear the player down. He cannot be a
+    /// always works, he backs off for a few seconds after each blow, he goes for the player only
+    /// once he sees him and gives up when he has lost him for a while, and his blows take a long
+    /// chase to wear the player down. He cannot be a
     /// target (his death fails the level), so a neighbour as quick as a zombie would make the
     /// houses with long walks unwinnable.
     /// </remarks>
     public static Character Neighbor(Transform? parent, Vector3 position) =>
-        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, c =>
+        Person("Neighbor", parent, position, 0f, NeighborShirt, Skin, SparedTag, c =>
         {
             c.friendly = false;
             c.chaseSpeed = 1.6f;
             c.sightRange = 12f;
             c.attackDamage = 5f;
             c.attackInterval = 1.5f;
+            c.backOffAfterBlow = 4f;
+            c.loseSightAfter = 3f;
         });
 
-    public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, Action<Character>? init = null)
+    /// <summary>
+    /// The tag of people automatic fire may shoot (zombies). Friendlies and the neighbour carry
+    /// <see cref="SparedTag"/>: their death fails the level, so the crosshair resting on them
+    /// must never pull the trigger by itself.
+    /// </summary>
+    public const string TargetTag = "Flesh";
+
+    /// <summary>The tag of people automatic fire leaves alone.</summary>
+    public const string SparedTag = "Untagged";
+
+    public static Character Person(string name, Transform? parent, Vector3 feet, float yaw, Color shirt, Color skin, string tag, Action<Character>? init = null)
     {
         var root = new GameObject(name, parent) { Layer = GameLayers.Targets };
         root.Transform.LocalPosition = feet;
         root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
 
-        var body = new GameObject("Body", root.Transform) { Layer = GameLayers.Targets, Tag = "Flesh" };
+        var body = new GameObject("Body", root.Transform) { Layer = GameLayers.Targets, Tag = tag };
         body.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
         body.AddComponent<CapsuleCollider>(c =>
         {
@@ -66,7 +81,7 @@ public static class CharacterBuilder
         body.AddComponent<BodyPart>();
         Shapes.Visual("Torso", body.Transform, Mesh.Capsule(0.26f, 1.5f), Vector3.Zero, shirt, GameLayers.Targets);
 
-        var head = new GameObject("Head", root.Transform) { Layer = GameLayers.Targets, Tag = "Flesh" };
+        var head = new GameObject("Head", root.Transform) { Layer = GameLayers.Targets, Tag = tag };
         head.Transform.LocalPosition = new Vector3(0f, 1.64f, 0f);
         head.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
         head.AddComponent<BodyPart>(b => b.isHead = true);

@@ -53,6 +53,18 @@ public static class GameplayScene
     /// </summary>
     public static bool PlayLevel(GameEngine engine, int levelNumber)
     {
+        if (!StorePlay(levelNumber))
+        {
+            return false;
+        }
+
+        engine.Scenes.LoadScene(SceneNames.Gameplay);
+        return true;
+    }
+
+    /// <summary>Stores level <paramref name="levelNumber"/> (1 to 20) and normal play for the next gameplay scene; false for no such level.</summary>
+    public static bool StorePlay(int levelNumber)
+    {
         if (levelNumber is < 1 or > LevelFileReader.MaxLevels)
         {
             Log.Error($"Level {levelNumber} does not exist; levels are 1 to {LevelFileReader.MaxLevels}.");
@@ -65,11 +77,15 @@ public static class GameplayScene
             Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         }
 
-        engine.Scenes.LoadScene(SceneNames.Gameplay);
         return true;
     }
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene step by step (one step a frame in a background load, so the loading bar
+    /// moves): the HUD, then the levels one by one, the player and the people, the controls and the
+    /// tutorial. Yields the share built so far.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         var catalog = Catalog;
         ApplyLook(scene.Environment);
@@ -84,6 +100,7 @@ public static class GameplayScene
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
+        yield return 0.1f;
 
         // The referee makes the same choice when it wakes: a first play is the tutorial.
         var tutorialPlay = Prefs.GetInt(PrefsKeys.IsFirstTime, 1) != 0;
@@ -100,6 +117,11 @@ public static class GameplayScene
                 levels[i] = LevelBuilder.Build(description, levelsRoot.Transform, withContents: !tutorialPlay && i == playedIndex);
                 any = true;
             }
+
+            if (i % 4 == 3 || i == playedIndex)
+            {
+                yield return 0.1f + (0.6f * (i + 1) / levels.Length);
+            }
         }
 
         if (!any)
@@ -114,9 +136,10 @@ public static class GameplayScene
         var player = PlayerBuilder.Create();
         var weapons = player.GetComponent<PlayerWeapons>()!;
 
-        var neighborStart = catalog.Get(storedLevel) is { } played ? NeighborStart(played) : new Vector3(0f, 0f, 10f);
+        var neighborStart = catalog.Get(playedIndex) is { } played ? NeighborStart(played) : new Vector3(0f, 0f, 10f);
         var neighbor = CharacterBuilder.Neighbor(null, neighborStart).GameObject;
         neighbor.SetActive(false);
+        yield return 0.8f;
 
         var controls = ControlsBuilder.Build(tutorialPlay);
         GameObject tutorialCanvas, tutorialTriggers;
@@ -135,6 +158,7 @@ public static class GameplayScene
             tutorialTriggers = new GameObject("TutorialTriggers", active: false);
         }
 
+        yield return 0.9f;
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
         LevelEndHud.Bind(hud);
@@ -157,9 +181,19 @@ public static class GameplayScene
             c.tutorialCanvas = tutorialCanvas;
             c.tutorialPopup = tutorialPopup;
         });
+
+        // Last, so it wakes once the played level's house is built and shown.
+        new GameObject("NeighborPlacement").AddComponent<NeighborPlacement>(p =>
+        {
+            p.neighbor = neighbor;
+            p.level = catalog.Get(playedIndex);
+        });
     }
 
-    /// <summary>Where the neighbour waits: the far side of the level from the player.</summary>
+    /// <summary>
+    /// Where the neighbour is built: a metre short of the farthest prop, on the player's side of
+    /// it. <see cref="NeighborPlacement"/> moves him onto the walkable floor once the house stands.
+    /// </summary>
     private static Vector3 NeighborStart(LevelDescription d)
     {
         var far = d.PlayerPosition;
@@ -177,10 +211,10 @@ public static class GameplayScene
             }
         }
 
-        var away = far - d.PlayerPosition;
-        away.Y = 0f;
-        var dir = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
-        return new Vector3(far.X, 0f, far.Z) + (dir * 1.5f);
+        var back = d.PlayerPosition - far;
+        back.Y = 0f;
+        var dir = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        return new Vector3(far.X, d.PlayerPosition.Y, far.Z) + dir;
     }
 
     private static void ApplyLook(RenderEnvironment env)

@@ -99,12 +99,14 @@ internal static class HudBuilder
 
         // Start dialog.
         var (startDialog, startPanel) = UiKit.Dialog(Palette.HudStyle, "LevelStartDialog", canvas, "READY?", new Vector2(620f, 360f));
+        Motion.DialogIn(startDialog, startPanel);
         var startText = UiKit.Label(Palette.HudStyle, "Message", startPanel, string.Empty, Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(560f, 160f));
         var startButton = UiKit.Button(Palette.HudStyle, "StartButton", startPanel, "START", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 60f), new Vector2(220f, 70f), Palette.Hud.Accent, () => UIController.instence?.OnCLickLevelStart());
         Shortcut.For(startButton, Key.Return);
 
         // Task list: rows made from a template; the first child names the kind, the second counts it.
         var (taskDialog, taskPanel) = UiKit.Dialog(Palette.HudStyle, "ItemsList", canvas, "TASKS", new Vector2(520f, 560f));
+        Motion.DialogIn(taskDialog, taskPanel);
         var rows = UiKit.Node("Rows", taskPanel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(440f, 380f));
         var rowTemplate = new GameObject("TaskRow", canvas, active: false);
         rowTemplate.AddComponent<ObjectTemplate>(t => t.Build = BuildRow);
@@ -114,23 +116,27 @@ internal static class HudBuilder
 
         // Level end (the level-end feature binds the buttons).
         var (gameOver, overPanel) = UiKit.Dialog(Palette.HudStyle, "GameOverDialog", canvas, "GAME OVER", new Vector2(620f, 380f));
+        Motion.DialogIn(gameOver, overPanel);
         var overText = UiKit.Label(Palette.HudStyle, "Reason", overPanel, string.Empty, Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 120f));
         UiKit.Button(Palette.HudStyle, "ReplayButton", overPanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-120f, 60f), new Vector2(200f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "HomeButton", overPanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 60f), new Vector2(200f, 64f), null, null);
 
         var (complete, completePanel) = UiKit.Dialog(Palette.HudStyle, "LevelCompleteDialog", canvas, "LEVEL COMPLETE", new Vector2(680f, 480f));
+        Motion.DialogIn(complete, completePanel);
         var stars = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
             // A dim slot behind each star, so a missed star shows as missing rather than as a gap.
             var position = new Vector2((i - 1) * 90f, -120f);
-            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
+            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Plate).Sprite = StarSprite.Get();
             var star = UiKit.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Hud.Accent, active: false);
             star.Sprite = StarSprite.Get();
+            Motion.PopInTurn(star.GameObject, i);
             stars[i] = star.GameObject;
         }
 
         var cash = UiKit.Label(Palette.HudStyle, "Cash", completePanel, "0", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(400f, 40f), color: Palette.Hud.Accent);
+        Motion.PunchOnPayout(cash);
         var used = UiKit.Label(Palette.HudStyle, "UsedTime", completePanel, string.Empty, Palette.Body, Centre, UiKit.Centre, new Vector2(0f, -30f), new Vector2(400f, 40f));
         var hints = UiKit.Label(Palette.HudStyle, "Hints", completePanel, string.Empty, Palette.Small, Centre, UiKit.Centre, new Vector2(0f, -66f), new Vector2(400f, 30f));
         var next = UiKit.Button(Palette.HudStyle, "NextLevelButton", completePanel, "NEXT", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(150f, 60f), new Vector2(180f, 64f), Palette.Hud.Accent, null);
@@ -138,6 +144,7 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "DoubleButton", completePanel, "x2", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-220f, 60f), new Vector2(100f, 64f), null, null);
 
         var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 550f));
+        Motion.DialogIn(pause, pausePanel);
         UiKit.Label(Palette.HudStyle, "SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 120f), new Vector2(360f, 30f));
         // The slider sets the fill's and the handle's anchors to the value, stretched across the
         // track's height: their sizes are added to that (no extra length, and 14 more in height).
@@ -154,13 +161,12 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "HomeButton", pausePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, null);
 
         var (continuePopUp, continuePanel) = UiKit.Dialog(Palette.HudStyle, "ContinuePopUp", canvas, "CONTINUE?", new Vector2(520f, 340f));
+        Motion.DialogIn(continuePopUp, continuePanel);
         var continueTimer = UiKit.Label(Palette.HudStyle, "Timer", continuePanel, "10", 64f, Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(200f, 90f), color: Palette.Hud.Accent);
         UiKit.Button(Palette.HudStyle, "ContinueButton", continuePanel, "WATCH VIDEO", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-120f, 56f), new Vector2(220f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "NoThanksButton", continuePanel, "NO THANKS", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 56f), new Vector2(200f, 64f), null, null);
 
-        var loading = UiKit.Fill("Loading", canvas, active: false);
-        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 1f));
-        UiKit.Label(Palette.HudStyle, "Caption", loading.Transform, "LOADING...", Palette.Title, Centre, UiKit.Centre, Vector2.Zero, new Vector2(400f, 80f));
+        var loading = LoadingScreen.Build(Palette.HudStyle, canvas).GameObject;
 
         // The settings screen sits above every other dialog of the level.
         var settings = SettingsScreen.Build(Palette.HudStyle, canvas);
@@ -214,7 +220,7 @@ internal static class HudBuilder
         UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -index * 46f), new Vector2(440f, 42f));
         row.AddComponent<Image>(i =>
         {
-            i.Color = new Color(1f, 1f, 1f, 0.06f);
+            i.Color = Palette.Hud.TaskRow;
             i.RaycastTarget = false;
         });
         UiKit.Label(Palette.HudStyle, "Name", row.Transform, string.Empty, Palette.Body, new Vector2(0f, 0.5f), UiKit.Centre, new Vector2(160f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);

@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -54,7 +55,22 @@ internal static class LevelEndHud
         var resume = Bind(hud.pauseDialog, "Panel/ResumeButton", hud.OnCLickUnPause);
         Answer(resume, Key.Escape);
         Answer(resume, Key.Return);
-        Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
+        var home = Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
+        var pausePanel = hud.pauseDialog?.Transform.Find("Panel");
+        if (pausePanel != null)
+        {
+            // Restart plays the level again from its first state, behind the loading screen.
+            var popup = hud.pauseDialog!.AddComponent<Popup>(p => p.loading = hud.loading);
+            var restart = UiKit.Button(Palette.HudStyle, "RestartButton", pausePanel, "RESTART", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 60f), new Vector2(150f, 64f), null, () =>
+            {
+                hud.pauseDialog.SetActive(false);
+                popup.ButtonRestart();
+            });
+            Place(resume, -165f, 150f, null);
+            Place(restart, 0f, 150f, null);
+            Place(home, 165f, 150f, null);
+        }
+
         Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue);
         Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks);
     }

@@ -150,7 +150,7 @@ public static class MenuRewards
         var seconds = TimeBox(locked.Transform, "Seconds", "SEC", 2);
 
         var unlocked = UiKit.Fill("Unlocked", p, active: false);
-        ChestPicture(unlocked.Transform, open: true);
+        Motion.ShakeWhileShown(ChestPicture(unlocked.Transform, open: true).GameObject);
         var shown = Caption(unlocked.Transform, "Cash", string.Empty, 20f, UiKit.Left, new Vector2(32f, -57f), new Vector2(120f, 22f), bold: true, colour: Palette.Gold);
         ChestByTime? chest = null;
         var claim = Button(unlocked.Transform, "ClaimButton", "CLAIM", 24f, UiKit.TopLeft, new Vector2(180f, -84f), new Vector2(320f, 60f), Good, () => chest!.GetReward());
@@ -178,7 +178,7 @@ public static class MenuRewards
     }
 
     // A low wooden chest with a gold band: closed with a padlock, or with its lid thrown back over coins.
-    private static void ChestPicture(Transform parent, bool open)
+    private static Transform ChestPicture(Transform parent, bool open)
     {
         var wood = Color.FromHex(0x8B5A2B);
         var darkWood = Color.FromHex(0x5E3A1A);
@@ -195,6 +195,8 @@ public static class MenuRewards
             Part(chest, "Lid", UiKit.Bottom, new Vector2(0f, 62f), new Vector2(136f, 30f), darkWood);
             Part(chest, "Lock", UiKit.Bottom, new Vector2(0f, 44f), new Vector2(22f, 26f), Color.FromHex(0xC2922A));
         }
+
+        return chest;
     }
 
     // The kit's builders with the pivot at the anchor, as every element here is placed.

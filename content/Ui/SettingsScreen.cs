@@ -18,6 +18,7 @@ public static class SettingsScreen
     public static SettingsPanel Build(UiStyle style, Transform parent)
     {
         var (root, panel) = UiKit.Dialog(style, Name, parent, "SETTINGS", new Vector2(1200f, 690f));
+        Motion.DialogIn(root, panel);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         var settings = root.AddComponent<SettingsPanel>(s =>
         {

@@ -1,6 +1,7 @@
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Fps;
+using Shatterhouse.Game.Data;
 
 namespace Shatterhouse.Game.Levels;
 
@@ -19,6 +20,7 @@ public partial class LevelsController
             return;
         }
 
+        gun = OwnedGun(gun);
         // The package falls back to gun 1 itself (and logs it) when the stored id has no gun.
         player.SetFirstWeapon(gun);
         gun = player.firstWeapon;
@@ -31,6 +33,40 @@ public partial class LevelsController
             Log.Warn($"LevelsController: no scope picture for gun {gun}; using gun 1's.");
             player.ScopeOverlay = gunsScope[1];
         }
+    }
+
+    /// <summary>Primary gun ids the shop sells (1 to 5).</summary>
+    public const int FirstPrimaryGun = 1, LastPrimaryGun = 5;
+
+    /// <summary>
+    /// The gun a level starts with: the selected one when it is bought ("Unlocked"); otherwise,
+    /// for this level only (the stored selection is left alone), the best bought primary gun, or
+    /// gun 1 when the store says none is bought. The shop only looks at a locked gun; it never
+    /// hands it out.
+    /// </summary>
+    public static int OwnedGun(int selected)
+    {
+        if (string.Equals(PrefsManager.getGunStatus(selected), PrefsManager.unLocked, StringComparison.Ordinal))
+        {
+            return selected;
+        }
+
+        var best = FirstPrimaryGun;
+        for (var id = LastPrimaryGun; id >= FirstPrimaryGun; id--)
+        {
+            if (string.Equals(PrefsManager.getGunStatus(id), PrefsManager.unLocked, StringComparison.Ordinal))
+            {
+                best = id;
+                break;
+            }
+        }
+
+        if (best != selected)
+        {
+            Log.Warn($"LevelsController: selected gun {selected} is not bought; playing with gun {best}.");
+        }
+
+        return best;
     }
 
     private void ListenToReports(bool on)
@@ -72,9 +108,23 @@ public partial class LevelsController
         return ourPlayer.GetComponentInParent<PlayerHealth>() ?? ourPlayer.GetComponentInChildren<PlayerHealth>(includeInactive: true);
     }
 
-    private void OnAnyCharacterDied(CharacterDeath death) => OnCharacterDied(death.GameObject, death.Friendly);
+    // The package's reports are process-wide; a referee answers only those of its own game (a
+    // referee left behind by an earlier game must not decide this one's level).
+    private void OnAnyCharacterDied(CharacterDeath death)
+    {
+        if (death.GameObject.Engine == GameObject.Engine)
+        {
+            OnCharacterDied(death.GameObject, death.Friendly);
+        }
+    }
 
-    private void OnAnyHeadshot(CharacterHit hit) => OnPlayerHeadShot();
+    private void OnAnyHeadshot(CharacterHit hit)
+    {
+        if (hit.Character.GameObject.Engine == GameObject.Engine)
+        {
+            OnPlayerHeadShot();
+        }
+    }
 
     private void OnPlayerHealthDied(PlayerHealth health) => OnPlayerDied();
 }

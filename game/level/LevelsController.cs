@@ -52,7 +52,10 @@ public partial class LevelsController : Behaviour
     /// <summary>The cached controller, or the active one found in the loaded scenes.</summary>
     public static LevelsController? Instance => CachedInstance(ref instance, includeInactive: false);
 
-    /// <summary>The level index actually played (the stored one, or 0 when it had no level object).</summary>
+    /// <summary>
+    /// The level index actually played (the stored one, or the first level object when the stored
+    /// one has none). Results, hints and the unlock belong to this level.
+    /// </summary>
     public int PlayedLevelIndex { get; private set; }
 
     protected override void Awake()
@@ -76,8 +79,6 @@ public partial class LevelsController : Behaviour
         }
 
         _normalPlay = true;
-        var storedLevel = PrefsManager.getCurrentLevel();
-        Neighbor?.SetActive(storedLevel > 0);
         GameCanvas?.SetActive(true);
         LevelsHud?.SetActive(true);
         instence = this;
@@ -104,6 +105,8 @@ public partial class LevelsController : Behaviour
         }
 
         PlayedLevelIndex = index;
+        // The neighbour belongs to the level played, from the second level on.
+        Neighbor?.SetActive(index > 0);
         var levelObject = levels[index]!;
         levelObject.SetActive(true);
         currentLevel = levelObject.GetComponent<Level>();
@@ -185,6 +188,12 @@ public partial class LevelsController : Behaviour
     /// <summary>One tick of a time-trial level's timer; schedules the next.</summary>
     public void levelsCountDownTime()
     {
+        if (isLevelComplete)
+        {
+            // A won level stands: neither its stars nor its clock can fail it any more.
+            return;
+        }
+
         if (levelsStar <= 0)
         {
             _UIController?.GameOver("Try Not To Hit Freindly");
@@ -288,7 +297,16 @@ public partial class LevelsController : Behaviour
         Invoke(nameof(setLevelComplete), 1.5f);
     }
 
-    public void setLevelComplete() => _UIController?.LevelComplete();
+    public void setLevelComplete()
+    {
+        if (isGameOver)
+        {
+            Log.Info("LevelsController: level-complete screen skipped, the level is already lost.");
+            return;
+        }
+
+        _UIController?.LevelComplete();
+    }
 
     /// <summary>Marks the level lost; the game-over screen opens 0.5 seconds later.</summary>
     public void LevelFaild() => LevelFaild(0.5f);
@@ -296,6 +314,14 @@ public partial class LevelsController : Behaviour
     /// <summary>Marks the level lost; the game-over screen opens <paramref name="delay"/> seconds later.</summary>
     public void LevelFaild(float delay)
     {
+        if (isLevelComplete)
+        {
+            // One outcome per level: a failure after the last target (a friendly dying, a
+            // continue offer running out) does not undo the win that was decided first.
+            Log.Info("LevelsController: failure ignored, the level is already won.");
+            return;
+        }
+
         isGameOver = true;
         Invoke(nameof(setLevelFaild), delay);
     }
@@ -307,6 +333,13 @@ public partial class LevelsController : Behaviour
     /// <summary>A character's hit points reached 0, whatever hit it.</summary>
     public void OnCharacterDied(GameObject character, bool isFriendly)
     {
+        if (isLevelComplete)
+        {
+            // The win and its stars are decided; a death after the last target changes neither.
+            Log.Info($"LevelsController: death of '{character.Name}' ignored, the level is already won.");
+            return;
+        }
+
         if (character.Name != "ZombieNPC")
         {
             LevelFaild(1.0f);
@@ -337,7 +370,13 @@ public partial class LevelsController : Behaviour
     /// <summary>The player died.</summary>
     public void OnPlayerDied()
     {
-        if (!isGameOver && !isLevelComplete)
+        if (isLevelComplete)
+        {
+            Log.Info("LevelsController: death of the player ignored, the level is already won.");
+            return;
+        }
+
+        if (!isGameOver)
         {
             LevelFaild();
         }

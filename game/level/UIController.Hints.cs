@@ -128,7 +128,7 @@ public partial class UIController
         }
     }
 
-    // The first wave of the stored level's definition, in either level mode.
+    // The first wave of the played level's definition, in either level mode.
     private GameObject? FirstWaveParent()
     {
         var controller = _levelController ?? LevelsController.Instance;
@@ -137,9 +137,7 @@ public partial class UIController
             return null;
         }
 
-        var index = PrefsManager.getCurrentLevel();
-        var levels = controller.levels;
-        var level = index >= 0 && index < levels.Length ? levels[index]?.GetComponent<Level>() : null;
+        var level = controller.currentLevel;
         return level is { levelsWave.Length: > 0 } ? level.levelsWave[0]?.waveParent : null;
     }
 

@@ -26,6 +26,12 @@ public partial class UIController
     /// <summary>Shows the game-over screen with a reason; the game stops a second later.</summary>
     public void GameOver(string message)
     {
+        if (LevelsController.isLevelComplete)
+        {
+            Log.Info("Game over ignored, the level is already won: " + message);
+            return;
+        }
+
         Log.Info("Game over: " + message);
         if (gameOverMessage != null)
         {
@@ -60,7 +66,8 @@ public partial class UIController
         var total = levelReward + headShotReward + savedFriendlyReward;
         PrefsManager.setTotalCash(total);
 
-        var current = PrefsManager.getCurrentLevel();
+        // The level played, which is not the stored one when the stored level could not be played.
+        var current = controller.PlayedLevelIndex;
         PrefsManager.setLevelCompleteStatus(current, PrefsManager.completed);
 
         var used = UsedTime(controller, level);
@@ -140,6 +147,12 @@ public partial class UIController
         }
 
         health.hitPoints = ContinueHitPoints;
+        if (LevelsController.isLevelComplete)
+        {
+            // The level is won and its screen is on its way: no offer, no death.
+            return;
+        }
+
         var ads = AdsManager.Instance;
         if (ads != null && ads.IsRewardedAdAvailable() && !ContinueTimerBool && !IsContinued)
         {
@@ -218,7 +231,13 @@ public partial class UIController
     private void EndAfterRefusedContinue()
     {
         var controller = _levelController;
-        if (LevelsController.isGameOver || LevelsController.isLevelComplete)
+        if (LevelsController.isLevelComplete)
+        {
+            Log.Info("UIController: the end of the continue offer is ignored, the level is already won.");
+            return;
+        }
+
+        if (LevelsController.isGameOver)
         {
             gameOverDialog?.SetActive(true);
             return;
@@ -307,13 +326,15 @@ public partial class UIController
 
     private void Leave(string sceneName)
     {
-        loading?.SetActive(true);
-        var load = GameObject.Engine.Scenes.LoadSceneAsync(sceneName);
-        if (load.IsDone)
+        if (GameObject.Engine.Scenes.IndexOf(sceneName) < 0)
         {
-            // Refused (the scene is not in the build): keep the level usable rather than stuck behind the overlay.
-            loading?.SetActive(false);
+            // Not in the build: keep the level usable rather than stuck behind the loading screen.
+            Log.Error($"Scene '{sceneName}' couldn't be loaded because it has not been added to the build list.");
+            return;
         }
+
+        loading?.SetActive(true);
+        Loading.GoTo(loading, sceneName, 0f, background: true);
     }
 
     private void SetNeighbourAttack(bool allowed)

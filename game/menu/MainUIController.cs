@@ -61,6 +61,7 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     public string privacyPolicyAddress = LinkSettings.Current.PrivacyPolicyAddress;
 
     private int _shownCash = int.MinValue;
+    private bool _selectionBeforeLoading;
 
     GameObject? IMenuRewardReceiver.SilverSkinLock => SilverSkinLock;
 
@@ -83,6 +84,15 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         }
 
         Time.Scale = 1f;
+        EnsureFirstRun();
+    }
+
+    /// <summary>
+    /// Seeds a store that has never been set up, as the first start of the menu does (also used
+    /// when the game starts straight into a level, so that run begins as the menu's would).
+    /// </summary>
+    public static void EnsureFirstRun()
+    {
         var firstRun = PrefsManager.getFirstTimePlay();
         if (firstRun != PrefsManager.no)
         {
@@ -173,8 +183,19 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
     /// <summary>Hides the level selection and shows the loading overlay before "Gameplay" loads.</summary>
     public void loadingOn()
     {
+        _selectionBeforeLoading = levelsSelection != null && levelsSelection.ActiveSelf;
         MenuUi.Hide(levelsSelection);
         MenuUi.Show(loading);
+    }
+
+    /// <summary>A refused load: the overlay goes again and the level selection (if it was open) comes back.</summary>
+    public void loadingOff()
+    {
+        MenuUi.Hide(loading);
+        if (_selectionBeforeLoading)
+        {
+            MenuUi.Show(levelsSelection);
+        }
     }
 
     /// <summary>Closes the free-cash offer once its cash has been paid.</summary>
@@ -245,7 +266,27 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
-    internal static void LoadGameplay() => GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
+    /// <summary>Loads "Gameplay" in the background behind the loading screen (at once when the menu has none).</summary>
+    internal static void LoadGameplay()
+    {
+        var engine = GameEngine.Current;
+        if (engine == null)
+        {
+            return;
+        }
+
+        if (engine.Scenes.IndexOf(SceneNames.Gameplay) < 0)
+        {
+            // Refused (the scene is not in the build): the menu stays usable instead of hiding
+            // behind the loading screen for good.
+            Log.Error($"Scene '{SceneNames.Gameplay}' couldn't be loaded because it has not been added to the build list.");
+            Instance?.loadingOff();
+        }
+        else
+        {
+            Loading.GoTo(Instance?.loading, SceneNames.Gameplay, 0f, background: true);
+        }
+    }
 
     // ---------- exit ----------
 

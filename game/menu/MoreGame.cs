@@ -126,7 +126,7 @@ public sealed class MoreGame : Behaviour
 
         if (!image.Ok)
         {
-            Log.Warn($"More games: picture {index} ({PageOpener.Printable(image.Address)}) failed: {image.Error}.");
+            Log.Warn($"More games: picture {index} ({WebAddress.Printable(image.Address)}) failed: {image.Error}.");
             return;
         }
 

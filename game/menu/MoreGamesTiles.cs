@@ -113,7 +113,7 @@ public sealed class MoreGamesTiles : Behaviour
                 var last = id[(id.LastIndexOf('.') + 1)..];
                 if (last.Length > 0)
                 {
-                    return PageOpener.Printable(last.ToUpperInvariant());
+                    return WebAddress.Printable(last.ToUpperInvariant());
                 }
             }
         }

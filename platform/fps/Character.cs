@@ -44,6 +44,16 @@ public sealed class Character : Behaviour
     /// <summary>Seconds between two blows.</summary>
     public float attackInterval = 1.2f;
 
+    /// <summary>Seconds the character walks away from the player after a blow lands (0: it stays on him).</summary>
+    public float backOffAfterBlow;
+
+    /// <summary>
+    /// When set, the character only starts a chase when it sees the player (no <see cref="blockingLayers"/>
+    /// in between), and gives up after this many seconds without seeing him (0: it never gives up
+    /// and sees through walls).
+    /// </summary>
+    public float loseSightAfter;
+
     /// <summary>Layers that stop a blow (the house's walls): nobody hits the player through a wall. 0: nothing blocks.</summary>
     public int blockingLayers;
 
@@ -60,6 +70,8 @@ public sealed class Character : Behaviour
     private Rigidbody? _body;
     private Random _random = new(7);
     private Vector3 _home;
+    private double _backOffUntil;
+    private double _lastSeen;
     private Vector3 _wanderTarget;
     private double _nextDecision;
     private double _nextAttack;
@@ -246,10 +258,35 @@ public sealed class Character : Behaviour
         var to = player.Transform.Position - Transform.Position;
         to.Y = 0f;
         var dist = to.Length();
-        if (State != CharacterState.Chasing && State != CharacterState.Attacking && dist > sightRange)
+        var hunting = State is CharacterState.Chasing or CharacterState.Attacking;
+        if (loseSightAfter > 0f)
+        {
+            if (dist <= sightRange && CanReach(player))
+            {
+                _lastSeen = now;
+                hunting = true;
+            }
+            else if (hunting && now - _lastSeen > loseSightAfter)
+            {
+                hunting = false;
+            }
+        }
+        else if (dist <= sightRange)
+        {
+            hunting = true;
+        }
+
+        if (!hunting)
         {
             State = CharacterState.Idle;
             return Vector3.Zero;
+        }
+
+        if (now < _backOffUntil)
+        {
+            // A shove, then a few steps back before the next go.
+            State = CharacterState.Chasing;
+            return dist > 1e-4f ? -to / dist * wanderSpeed : Vector3.Zero;
         }
 
         if (dist <= attackRange)
@@ -259,6 +296,7 @@ public sealed class Character : Behaviour
             {
                 _nextAttack = now + attackInterval;
                 player.ApplyDamage(attackDamage);
+                _backOffUntil = now + backOffAfterBlow;
             }
 
             return Vector3.Zero;

@@ -17,6 +17,9 @@ public static class DesktopHost
     /// <summary>Exit code when the window could not be opened.</summary>
     public const int WindowFailed = 4;
 
+    /// <summary>Exit code when a screenshot named in the settings could not be saved.</summary>
+    public const int ScreenshotFailed = 6;
+
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
     /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
     public static int Run(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
@@ -156,7 +159,7 @@ public static class DesktopHost
                 {
                     if (_shots[nextShot].Frame == frame)
                     {
-                        screenshots.Capture(_shots[nextShot].Path, 1);
+                        screenshots.Capture(_shots[nextShot].Path, 1, required: true);
                     }
 
                     nextShot++;
@@ -190,6 +193,13 @@ public static class DesktopHost
 
             Log.Info($"Window closed after {frame} frames.");
             _engine.Store?.Flush();
+            screenshots.WaitAll();
+            if (screenshots.RequiredFailures > 0)
+            {
+                Log.Error($"{screenshots.RequiredFailures} of the requested screenshots could not be saved.");
+                return ScreenshotFailed;
+            }
+
             return 0;
         }
 

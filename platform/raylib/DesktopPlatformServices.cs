@@ -59,7 +59,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
     {
         if (!WebAddress.IsSafe(url, out var reason))
         {
-            Log.Warn($"Not opening '{url}': {reason}.");
+            Log.Warn($"Not opening '{WebAddress.Printable(url)}': {reason}.");
             return false;
         }
 

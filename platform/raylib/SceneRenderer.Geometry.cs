@@ -8,14 +8,14 @@ namespace Shatterhouse.Raylib;
 // The geometry passes: merged static meshes, instanced moving renderers in groups, and terrains.
 internal sealed unsafe partial class SceneRenderer
 {
-    private void DrawStatic(RenderWorld world, Camera camera, float distanceScale)
+    private void DrawStatic(RenderWorld world, Camera camera, QualityPreset quality)
     {
         _static.Refresh(world);
         var chunks = _static.Chunks;
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
-            if (!Visible(camera, chunk.Layer, chunk.Bounds, distanceScale))
+            if (!Visible(camera, chunk.Layer, chunk.Bounds, quality))
             {
                 continue;
             }
@@ -32,7 +32,7 @@ internal sealed unsafe partial class SceneRenderer
 
     // ---------- moving geometry ----------
 
-    private void CollectDynamic(RenderWorld world, Camera camera, float distanceScale)
+    private void CollectDynamic(RenderWorld world, Camera camera, QualityPreset quality)
     {
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -46,7 +46,7 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             var bounds = r.WorldBounds;
-            if (!Visible(camera, r.GameObject.Layer, bounds, distanceScale))
+            if (!Visible(camera, r.GameObject.Layer, bounds, quality))
             {
                 continue;
             }
@@ -100,7 +100,7 @@ internal sealed unsafe partial class SceneRenderer
         _transparent.Clear();
     }
 
-    private bool Visible(Camera camera, int layer, in Bounds bounds, float distanceScale)
+    private bool Visible(Camera camera, int layer, in Bounds bounds, QualityPreset quality)
     {
         if (!_frustum.Intersects(bounds))
         {
@@ -108,7 +108,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         // Draw distances count to the nearest point of the object, so big walls do not pop.
-        var limit = camera.DrawDistance(layer) * distanceScale;
+        var limit = camera.DrawDistance(layer, quality);
         var nearest = Vector3.Clamp(_viewPos, bounds.Min, bounds.Max);
         return Vector3.DistanceSquared(nearest, _viewPos) <= limit * limit;
     }

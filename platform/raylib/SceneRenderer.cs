@@ -126,13 +126,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         UploadFrameUniforms(engine, env, quality);
 
-        var distanceScale = Math.Clamp(quality.DrawDistanceScale, 0.05f, 1f);
         // Props first, nearest first, then the big static surfaces behind them: the depth test
         // then throws away most hidden floor and wall pixels before they are shaded.
-        CollectDynamic(world, camera, distanceScale);
+        CollectDynamic(world, camera, quality);
         _opaque.Sort(FrontToBack);
         DrawGroups(_opaque);
-        DrawStatic(world, camera, distanceScale);
+        DrawStatic(world, camera, quality);
         DrawTerrains(world);
         DrawSky(env);
         if (_transparent.Count > 0)

@@ -140,6 +140,48 @@ public sealed class CharacterTests
         Assert.Equal(hurts, s.Health.hitPoints < s.Health.maximumHitPoints);
     }
 
+    [Theory]
+    [InlineData(0f, 4)]
+    [InlineData(4f, 1)]
+    public void A_character_that_backs_off_after_a_blow_lands_fewer_of_them(float backOff, int blows)
+    {
+        using var s = FpsScene.Create(Vector3.Zero, () => FpsScene.Person("Neighbor", new Vector3(0, 0, -1.2f), init: c =>
+        {
+            c.attackDamage = 1f;
+            c.backOffAfterBlow = backOff;
+        }));
+
+        s.Host.Advance(4.5f);
+
+        Assert.Equal(blows, (int)MathF.Round(s.Health.maximumHitPoints - s.Health.hitPoints));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_character_that_needs_to_see_the_player_does_not_come_through_walls(bool wall, bool comes)
+    {
+        Character enemy = null!;
+        using var s = FpsScene.Create(Vector3.Zero, () =>
+        {
+            if (wall)
+            {
+                FpsScene.Box("Wall", new Vector3(0, 1.5f, -3f), new Vector3(4f, 3f, 0.1f), layer: 23);
+            }
+
+            enemy = FpsScene.Person("Neighbor", new Vector3(0, 0, -6), init: c =>
+            {
+                c.blockingLayers = 1 << 23;
+                c.loseSightAfter = 3f;
+            });
+        });
+
+        s.Host.Advance(3f);
+
+        Assert.Equal(comes, enemy.Transform.Position.Z > -5f);
+        Assert.Equal(comes ? CharacterState.Attacking : CharacterState.Idle, enemy.State);
+    }
+
     [Fact]
     public void A_friendly_wanders_near_home_and_never_attacks()
     {

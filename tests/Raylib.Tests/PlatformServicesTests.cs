@@ -74,12 +74,16 @@ public sealed class PlatformServicesTests
         services.QualityLevel = -1;
         Assert.Equal(0, services.QualityLevel);
         Assert.Equal(["Low", "Medium", "High"], QualityPreset.All.Select(p => p.Name));
-        // Each step up costs more: further drawing, more lights and particles.
+        // Each step up costs more: more lights and particles, never a shorter view; the default
+        // (medium) already draws the levels' own distances, only low shortens them.
         for (var i = 1; i < QualityPreset.All.Count; i++)
         {
             var (lo, hi) = (QualityPreset.All[i - 1], QualityPreset.All[i]);
-            Assert.True(hi.DrawDistanceScale > lo.DrawDistanceScale && hi.MaxPointLights > lo.MaxPointLights && hi.ParticleScale > lo.ParticleScale);
+            Assert.True(hi.DrawDistanceScale >= lo.DrawDistanceScale && hi.MaxPointLights > lo.MaxPointLights && hi.ParticleScale > lo.ParticleScale);
         }
+
+        Assert.True(QualityPreset.All[0].DrawDistanceScale < 1f);
+        Assert.Equal(1f, QualityPreset.All[1].DrawDistanceScale);
     }
 
     [Fact]

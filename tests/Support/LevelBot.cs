@@ -44,8 +44,12 @@ public sealed class LevelBot : IDisposable
     /// <summary>The bot shoots from at most this far; closer it walks.</summary>
     public const float EngageDistance = 9f;
 
-    /// <summary>A hostile that is not a target and closer than this is walked away from.</summary>
-    public const float ThreatDistance = 2.2f;
+    /// <summary>
+    /// A hostile that is not a target and closer than this is walked away from. 0: never; the
+    /// neighbour backs off by himself after each shove, so the bot takes them and goes on, as a
+    /// player does (running from him cost more time than his shoves cost health).
+    /// </summary>
+    public const float ThreatDistance = 0f;
 
     /// <summary>The walker's eye above its feet when standing.</summary>
     private const float EyeHeight = 1.68f;
@@ -197,7 +201,7 @@ public sealed class LevelBot : IDisposable
             var swung = _swinging[i];
             if (swung.GetComponent<Animation>()?.IsPlaying != true && _grid != null)
             {
-                WithShutDoorsOpen(() => _grid.Resample(PhysicsWorld.For(_host.Engine), swung.Transform.Position, 1.6f));
+                NavGrid.WithShutDoorsOpen(PhysicsWorld.For(_host.Engine), () => _grid.Resample(PhysicsWorld.For(_host.Engine), swung.Transform.Position, 1.6f));
                 _swinging.RemoveAt(i);
                 _path.Clear();
             }
@@ -225,6 +229,7 @@ public sealed class LevelBot : IDisposable
         }
 
         var fleeing = now < _fleeUntil;
+        var safe = SafeToFire(eye, aim);
         if (fleeing)
         {
             move = FollowPath(feet);
@@ -232,6 +237,13 @@ public sealed class LevelBot : IDisposable
         else if (!engage)
         {
             move = PathDirection(feet, aim, now);
+        }
+        else if (!safe)
+        {
+            // Someone who must not be shot stands near the line of fire: step aside, a player
+            // would, and try the other side after a while.
+            var side = ((int)(now / 2.0) & 1) == 0 ? 1f : -1f;
+            move = new Vector3(-dir.Z, 0f, dir.X) * side;
         }
 
         input.SetButton("Sprint", fleeing);
@@ -286,7 +298,7 @@ public sealed class LevelBot : IDisposable
 
         var auto = weapons.CurrentWeapon?.definition.automatic ?? false;
         // A shot that lands on a door within reach swings it, so the crosshair must be off doors.
-        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && SafeToFire(eye, aim)
+        var fire = clear && Vector3.Dot(walker.LookDirection, dir) > 0.995f && safe
             && !(Physics.Raycast(eye, walker.LookDirection, out var onSight, range, FpsLayers.WeaponHits) && onSight.GameObject.CompareTag(Door.DoorTag));
         _fireHeld = fire && (auto || !_fireHeld);
 
@@ -455,7 +467,7 @@ public sealed class LevelBot : IDisposable
 
             var closest = eye + (dir * t);
             var off = new Vector2(feet.X - closest.X, feet.Z - closest.Z).Length();
-            if (off < 0.7f && closest.Y > feet.Y - 0.2f && closest.Y < feet.Y + 2f)
+            if (off < 0.5f && closest.Y > feet.Y - 0.2f && closest.Y < feet.Y + 2f)
             {
                 return false;
             }
@@ -531,27 +543,8 @@ public sealed class LevelBot : IDisposable
         return Side(a, b, c) * Side(a, b, d) < 0f && Side(c, d, a) * Side(c, d, b) < 0f;
     }
 
-    /// <summary>Runs <paramref name="sample"/> with the leaves of shut doors out of the physics world.</summary>
-    private void WithShutDoorsOpen(Action sample)
-    {
-        var leaves = new List<Collider>();
-        foreach (var door in Component.FindObjectsOfType<Door>())
-        {
-            if (!door.opened && door.GetComponent<Collider>() is { Enabled: true } leaf)
-            {
-                leaf.Enabled = false;
-                leaves.Add(leaf);
-            }
-        }
-
-        sample();
-        foreach (var leaf in leaves)
-        {
-            leaf.Enabled = true;
-        }
-
-        PhysicsWorld.For(_host.Engine).Flush();
-    }
+    /// <summary>The walkable floor of the loaded level <paramref name="levelNumber"/> (1-based), as the bot walks it.</summary>
+    public NavGrid WalkableFloor(int levelNumber) => BuildGrid(GameplayScene.Catalog.Get(levelNumber - 1)!);
 
     /// <summary>The walkable floor around everything the level places.</summary>
     private NavGrid BuildGrid(LevelDescription d)
@@ -582,7 +575,7 @@ public sealed class LevelBot : IDisposable
         // A shut door's doorway is floor the bot can walk once it has opened the door.
         var world = PhysicsWorld.For(_host.Engine);
         NavGrid? grid = null;
-        WithShutDoorsOpen(() => grid = NavGrid.Sample(world, min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask, radius: 0.34f));
+        NavGrid.WithShutDoorsOpen(PhysicsWorld.For(_host.Engine), () => grid = NavGrid.Sample(world, min - new Vector2(4f), max + new Vector2(4f), d.PlayerPosition.Y, mask, radius: 0.34f));
         return grid!;
     }
 
@@ -656,7 +649,7 @@ public sealed class LevelBot : IDisposable
             || go.GetComponent<CorridorLamp>() != null || go.GetComponent<DeskLamp>() != null);
     }
 
-    private static Vector3 AimPoint(GameObject go)
+    internal static Vector3 AimPoint(GameObject go)
     {
         if (go.GetComponent<Character>() != null)
         {
@@ -672,7 +665,7 @@ public sealed class LevelBot : IDisposable
         return go.GetComponent<Collider>() is { } collider ? collider.WorldCenter : go.Transform.Position;
     }
 
-    private static bool BelongsTo(GameObject hit, GameObject target) => hit == target || hit.Transform.IsChildOf(target.Transform);
+    internal static bool BelongsTo(GameObject hit, GameObject target) => hit == target || hit.Transform.IsChildOf(target.Transform);
 
     public void Dispose()
     {

@@ -30,8 +30,25 @@ public abstract class Graphic : Component
     /// <summary>Whether the groups above allowed pointer events at the last layout pass.</summary>
     public bool LayoutInteractable { get; internal set; }
 
-    /// <summary>Rotation about the screen normal in degrees (the transform's z angle), for drawing.</summary>
-    public float Rotation => Transform.LocalEulerAngles.Z;
+    /// <summary>
+    /// Rotation about the screen normal in degrees, for drawing: the turn of the element's own up
+    /// axis as seen on the screen, so a turn about the vertical axis (a coin spinning, which the
+    /// layout shows as a narrowing) adds none.
+    /// </summary>
+    public float Rotation
+    {
+        get
+        {
+            var q = Transform.LocalRotation;
+            if (q.X == 0f && q.Y == 0f)
+            {
+                return Transform.LocalEulerAngles.Z;
+            }
+
+            var up = Vector3.Transform(Vector3.UnitY, q);
+            return MathF.Atan2(-up.X, up.Y) * (180f / MathF.PI);
+        }
+    }
 
     /// <summary>The rectangle the pointer hits, from the laid-out rectangle.</summary>
     internal virtual Rect HitRect => LayoutRect;

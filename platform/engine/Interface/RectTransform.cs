@@ -8,7 +8,8 @@ namespace Shatterhouse.Engine.Interface;
 /// left; 1,1 top right); <see cref="AnchoredPosition"/> moves the pivot from the anchor point in
 /// canvas units with <b>y up</b>; <see cref="SizeDelta"/> is the size beyond the anchors' span
 /// (the plain size when both anchors coincide). The object's <see cref="Transform.LocalScale"/>
-/// (x, y) scales the element and its children about the pivot; sibling order is the transform's.
+/// (x, y) scales the element and its children about the pivot, and a turn out of the screen's
+/// plane narrows it as seen from the front; sibling order is the transform's.
 /// <see cref="ScreenRect"/> is the result in screen pixels with <b>y down</b> from the top left.
 /// </summary>
 public sealed class RectTransform : Component
@@ -150,6 +151,16 @@ public sealed class RectTransform : Component
         var min = pivotPos - (size * rt.Pivot);
         rect = new Rect(min.X, min.Y, size.X, size.Y);
         var s = rt.Transform.LocalScale;
+        var q = rt.Transform.LocalRotation;
+        if (q.X != 0f || q.Y != 0f)
+        {
+            // Turned out of the screen's plane (a coin spinning about its vertical axis): the
+            // element shows narrower, by the length of its turned axes on the screen.
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            var y = Vector3.Transform(Vector3.UnitY, q);
+            s = new Vector3(s.X * new Vector2(x.X, x.Y).Length(), s.Y * new Vector2(y.X, y.Y).Length(), s.Z);
+        }
+
         map = s.X == 1f && s.Y == 1f ? parentMap : parentMap.ScaledAbout(pivotPos, new Vector2(s.X, s.Y));
     }
 }

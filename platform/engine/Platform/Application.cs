@@ -38,7 +38,20 @@ public static class Application
 
     public static void Quit() => P.Quit();
 
-    public static bool OpenUrl(string url) => P.OpenUrl(url);
+    /// <summary>
+    /// The one checked way to open a page: an address that <see cref="WebAddress.IsSafe"/> refuses
+    /// is logged and never reaches the platform. False when refused or when no browser took it.
+    /// </summary>
+    public static bool OpenUrl(string? url)
+    {
+        if (!WebAddress.IsSafe(url, out var reason))
+        {
+            Diagnostics.Log.Warn($"Page refused: '{WebAddress.Printable(url)}': {reason}.");
+            return false;
+        }
+
+        return P.OpenUrl(url!);
+    }
 
     public static bool CaptureScreenshot(string path, int scale = 1) => P.CaptureScreenshot(path, scale);
 }

@@ -50,7 +50,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
     {
         if (!WebAddress.IsSafe(url, out var reason))
         {
-            Diagnostics.Log.Warn($"Not opening '{url}': {reason}.");
+            Diagnostics.Log.Warn($"Not opening '{WebAddress.Printable(url)}': {reason}.");
             return false;
         }
 

@@ -12,11 +12,14 @@ public sealed record QualityPreset(
     float ParticleScale,
     bool Outlines)
 {
-    /// <summary>0 low, 1 medium, 2 high.</summary>
+    /// <summary>
+    /// 0 low, 1 medium (the menu's default), 2 high. Only the low preset shortens the draw
+    /// distances: at the default the levels are seen as far as their cameras say.
+    /// </summary>
     public static IReadOnlyList<QualityPreset> All { get; } =
     [
         new("Low", DrawDistanceScale: 0.6f, MaxPointLights: 2, ParticleScale: 0.35f, Outlines: true),
-        new("Medium", DrawDistanceScale: 0.8f, MaxPointLights: 4, ParticleScale: 0.7f, Outlines: true),
+        new("Medium", DrawDistanceScale: 1f, MaxPointLights: 4, ParticleScale: 0.7f, Outlines: true),
         new("High", DrawDistanceScale: 1f, MaxPointLights: 8, ParticleScale: 1f, Outlines: true),
     ];
 

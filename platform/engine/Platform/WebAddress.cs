@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Shatterhouse.Engine;
 
 /// <summary>
@@ -66,5 +68,27 @@ public static class WebAddress
 
         reason = string.Empty;
         return true;
+    }
+
+    /// <summary>The longest address <see cref="Printable"/> gives whole.</summary>
+    public const int MaxPrintableLength = 200;
+
+    /// <summary>An address as it can be logged or shown: control characters as '?', cut after <see cref="MaxPrintableLength"/> characters.</summary>
+    public static string Printable(string? text)
+    {
+        text ??= string.Empty;
+        var sb = new StringBuilder(Math.Min(text.Length, MaxPrintableLength + 1));
+        foreach (var ch in text)
+        {
+            if (sb.Length == MaxPrintableLength)
+            {
+                sb.Append('…');
+                break;
+            }
+
+            sb.Append(char.IsControl(ch) ? '?' : ch);
+        }
+
+        return sb.ToString();
     }
 }

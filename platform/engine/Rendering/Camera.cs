@@ -56,6 +56,13 @@ public sealed class Camera : Component, IRegistryMember
         return d > 0f ? MathF.Min(d, Far) : Far;
     }
 
+    /// <summary>
+    /// The draw distance of <paramref name="layer"/> as a graphics preset draws it: the camera's own
+    /// at the default and high settings, shortened by the lower one.
+    /// </summary>
+    public float DrawDistance(int layer, QualityPreset quality) =>
+        DrawDistance(layer) * Math.Clamp(quality.DrawDistanceScale, 0.05f, 1f);
+
     /// <summary>Whether an object of <paramref name="layer"/> at <paramref name="worldPosition"/> is within its draw distance.</summary>
     public bool WithinDrawDistance(int layer, Vector3 worldPosition)
     {

@@ -34,6 +34,34 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void Starting_straight_in_a_level_runs_it_as_play_would_on_a_store_seeded_as_the_first_run()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        GameScenes.Register(host.Scenes);
+        try
+        {
+            var first = GameScenes.LaunchAtLevel(3);
+            Assert.Equal(Game.Scenes.SceneNames.Splash, first);
+            host.Load(first!);
+            host.Step(3);
+
+            Assert.Equal(Game.Scenes.SceneNames.Gameplay, host.Scenes.ActiveScene.Name);
+            Assert.Equal(2, LevelsController.instence!.PlayedLevelIndex);
+            Assert.Equal("2", UIController.instence!.HintCounterText!.Content);
+            Assert.Equal(5000, host.Store.GetInt("PlayerTotalCash"));
+            Assert.Equal("Unlocked", host.Store.GetString("SetGun1Status"));
+
+            // The video stand-in runs, so the continue offer and the videos work.
+            host.Advance(2f);
+            Assert.True(Shatterhouse.Game.Advertising.AdsManager.Instance?.IsRewardedAdAvailable());
+        }
+        finally
+        {
+            Content.Boot.BootScene.NextSceneName = Game.Scenes.SceneNames.Main;
+        }
+    }
+
+    [Fact]
     public void A_level_without_a_valid_file_plays_another_and_says_so()
     {
         var only = LevelCatalog.Load(LevelCatalog.DefaultFolder).Get(0)!;
@@ -47,6 +75,28 @@ public sealed class GameplaySceneTests
         Assert.True(bot.Host.LogContains("Gameplay: level 3 has no valid level file; another level is played."));
         Assert.True(bot.Host.LogContains("no level object for stored level 2; playing level 0 instead"));
         Assert.Equal(only.StartMessage, UIController.instence!.startLevelText!.Content);
+    }
+
+    [Theory]
+    [InlineData(4, new[] { 1, 2 }, 2)]       // looked at in the shop, never bought
+    [InlineData(3, new[] { 1, 3, 5 }, 3)]    // bought: played as selected
+    [InlineData(5, new int[0], 1)]           // nothing recorded as bought: the starting gun
+    public void A_selected_gun_that_is_not_bought_gives_way_to_the_best_bought_one_for_the_level(int selected, int[] bought, int played)
+    {
+        using var bot = new LevelBot();
+        bot.Host.Store.SetInt("SelectedGun", selected);
+        foreach (var gun in bought)
+        {
+            bot.Host.Store.SetString($"SetGun{gun}Status", "Unlocked");
+        }
+
+        GameScenes.StartGameplayAt(bot.Host.Engine, 1);
+        bot.Host.Step(2);
+        var weapons = LevelsController.instence!.player!;
+        Assert.Equal(played, weapons.firstWeapon);
+        Assert.Equal(played, weapons.CurrentWeapon!.definition.id);
+        Assert.Equal(selected, bot.Host.Store.GetInt("SelectedGun"));   // the shop's selection is kept
+        Assert.Equal(played != selected, bot.Host.LogContains($"selected gun {selected} is not bought; playing with gun {played}"));
     }
 
     [Fact]

@@ -74,6 +74,24 @@ public sealed class LayoutTests
         Assert.Equal(expected, canvas!.ScaleFactor, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 100f, 0f)]
+    [InlineData(0f, 60f, 50f, 0f)]      // half turned about its vertical axis: half as wide, not tilted
+    [InlineData(0f, 90f, 0f, 0f)]       // edge on
+    [InlineData(30f, 0f, 100f, 30f)]    // turned in the screen's plane: drawn turned, full width
+    [InlineData(45f, 120f, 50f, 45f)]   // a diamond spinning about its own vertical axis
+    public void An_element_turned_out_of_the_screen_plane_shows_narrower(float z, float y, float width, float drawnTurn)
+    {
+        Image? coin = null;
+        using var host = Host(_ => coin = ImageOn(Box("Coin", Canvas("Canvas"), Vector2.Zero, new Vector2(100, 100))));
+        coin!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathF.PI / 180f);
+        host.Step();
+
+        Assert.Equal(width, coin.RectTransform.ScreenRect.Width, 2);
+        Assert.Equal(100f, coin.RectTransform.ScreenRect.Height, 2);
+        Assert.Equal(drawnTurn, coin.Rotation, 2);
+    }
+
     [Fact]
     public void Later_siblings_draw_on_top_and_inactive_subtrees_are_skipped()
     {

@@ -20,6 +20,49 @@ public sealed class AutoShootTests
     [InlineData(2, "Flesh", 30f, false)]
     public void Fires_by_itself_only_at_flesh_within_range_while_switched_on(int stored, string tag, float distance, bool fires)
     {
+        var shots = ShotsAt(stored, 1f, () =>
+        {
+            var target = new GameObject("Target") { Tag = tag };
+            target.Transform.Position = new Vector3(0f, 1.7f, -distance);
+            target.AddComponent<BoxCollider>(c => c.Size = new Vector3(3f, 3f, 0.2f));
+        });
+
+        // Gun 1 fires 8 shots a second; automatic fire keeps to that rate.
+        if (fires)
+        {
+            Assert.InRange(shots, 6, 9);
+        }
+        else
+        {
+            Assert.Equal(0, shots);
+        }
+    }
+
+    [Theory]
+    [InlineData("zombie", true)]
+    [InlineData("friendly", false)]
+    [InlineData("neighbour", false)]
+    public void Of_the_people_only_zombies_draw_automatic_fire(string who, bool fires)
+    {
+        var shots = ShotsAt(1, 0.5f, () =>
+        {
+            var feet = new Vector3(0f, 0f, -6f);
+            _ = who == "neighbour"
+                ? CharacterBuilder.Neighbor(null, feet)
+                : CharacterBuilder.Create(
+                    new Content.Levels.CharacterDescription
+                    {
+                        Kind = who == "friendly" ? Content.Levels.CharacterKind.Friendly : Content.Levels.CharacterKind.Zombie,
+                        Position = feet,
+                    },
+                    new GameObject("Wave").Transform);
+        });
+        Assert.Equal(fires, shots > 0);
+    }
+
+    // Gun 1 in hand at the origin looking down -z, automatic fire stored as given, the target built by the caller.
+    private static int ShotsAt(int stored, float seconds, Action buildTarget)
+    {
         using var host = new HeadlessHost(frameDelta: 0.02f);
         host.Store.SetInt("AutoShoot", stored);
         PlayerWeapons weapons = null!;
@@ -33,24 +76,12 @@ public sealed class AutoShootTests
                 c.Center = new Vector3(0f, -0.05f, 0f);
                 c.Size = new Vector3(20f, 0.1f, 20f);
             });
-            var target = new GameObject("Target") { Tag = tag };
-            target.Transform.Position = new Vector3(0f, 1.7f, -distance);
-            target.AddComponent<BoxCollider>(c => c.Size = new Vector3(3f, 3f, 0.2f));
+            buildTarget();
         });
         host.Load("Range");
         weapons.SetFirstWeapon(1);
-        host.Advance(1f);
-
-        // Gun 1 fires 8 shots a second; automatic fire keeps to that rate.
-        var shots = weapons.CurrentWeapon!.ShotsFired;
-        if (fires)
-        {
-            Assert.InRange(shots, 6, 9);
-        }
-        else
-        {
-            Assert.Equal(0, shots);
-        }
+        host.Advance(seconds);
+        return weapons.CurrentWeapon!.ShotsFired;
     }
 
     [Fact]

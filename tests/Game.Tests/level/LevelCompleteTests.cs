@@ -12,7 +12,7 @@ public sealed class LevelCompleteTests
     public void A_played_win_pays_stars_headshots_and_friendlies_and_records_the_level()
     {
         // cashFor1Star 100 with 3 stars, 2 headshots at 100 and 1 surviving friendly at 50.
-        using var rig = LevelEndRig.Start(new LevelPlan { Waves = [[ItemId.Vase]], FriendlyPerWave = [1], StoredLevel = 3 });
+        using var rig = LevelEndRig.Start(new LevelPlan { Waves = [[ItemId.Vase]], FriendlyPerWave = [1], StoredLevel = 3, LevelObjects = 4 });
         rig.Level.Begin();
         rig.Controller.levelsHeadshot = 2;
         rig.Level.Break(0, 0);
@@ -180,5 +180,82 @@ public sealed class LevelCompleteTests
         Assert.Equal(1f, Time.Scale);
         Assert.True(rig.Shown(rig.Hud.loading));
         Assert.True(rig.Host.StepUntil(() => rig.Host.Scenes.ActiveScene.Name == scene, 10));
+    }
+
+    [Theory]
+    [InlineData("friendly dies")]
+    [InlineData("offer runs out")]
+    [InlineData("offer refused")]
+    [InlineData("player dies")]
+    [InlineData("offer opens after the win")]
+    public void A_failure_in_the_moment_between_the_last_target_and_the_win_screen_is_ignored(string failure)
+    {
+        using var rig = LevelEndRig.Start(new LevelPlan { LevelTime = 300, Time3Star = 200, Time2Star = 100, FriendlyPerWave = [1] });
+        rig.Level.Begin();
+        rig.Host.Advance(2f); // a video is loaded, so the continue offer can open
+        if (failure.StartsWith("offer r", StringComparison.Ordinal))
+        {
+            rig.Health.ApplyDamage(8f);
+            Assert.True(rig.Shown(rig.Hud.ContinuePopUp));
+        }
+
+        rig.Level.Break(0, 0);
+        rig.Host.Advance(0.5f);
+        switch (failure)
+        {
+            case "friendly dies":
+                rig.Controller.OnCharacterDied(new GameObject("Friendly"), isFriendly: true);
+                break;
+            case "offer runs out":
+                rig.Host.Advance(10f);
+                break;
+            case "offer refused":
+                rig.Hud.NoThanks();
+                break;
+            case "player dies":
+                rig.Controller.OnPlayerDied();
+                break;
+            default:
+                rig.Health.ApplyDamage(8f);
+                Assert.False(rig.Shown(rig.Hud.ContinuePopUp));
+                break;
+        }
+
+        rig.Host.Advance(2f);
+        Assert.True(rig.Shown(rig.Hud.levelCompleteDialog));
+        Assert.False(rig.Shown(rig.Hud.gameOverDialog));
+        Assert.False(LevelsController.isGameOver);
+        Assert.Equal("Completed", PrefsManager.getLevelCompleteStatus(0));
+        Assert.Equal(350, PrefsManager.getTotalCash()); // 3 stars and the friendly who lived
+        if (failure != "offer opens after the win")
+        {
+            Assert.True(rig.Host.LogContains("ignored"));
+        }
+    }
+
+    [Fact]
+    public void A_level_played_in_place_of_a_broken_stored_one_records_and_hints_the_level_played()
+    {
+        // Stored level 7 has no level object, so level 0 is played.
+        using var rig = LevelEndRig.Start(
+            new LevelPlan { LevelObjects = 2, StoredLevel = 7, Waves = [[ItemId.Vase, ItemId.TV]] },
+            h => h.Store.SetInt("PlayerTotalHints", 2));
+        rig.Level.Begin();
+        rig.Hud.OnHintButton();
+        Assert.True(rig.Outline(0, 0).Enabled);
+        Assert.True(rig.Outline(0, 1).Enabled);
+
+        rig.Level.Break(0, 0);
+        rig.Level.Break(0, 1);
+        rig.Host.Advance(2f);
+        Assert.True(rig.Shown(rig.Hud.levelCompleteDialog));
+        Assert.Equal("Completed", PrefsManager.getLevelCompleteStatus(0));
+        Assert.Equal(3, PrefsManager.getLevelsStars(0));
+        Assert.True(rig.Host.Store.HasKey("Level0BestTime"));
+        Assert.Equal("Unlocked", PrefsManager.getCurrentLevelStatus(1));
+        Assert.Equal(1, PrefsManager.getCurrentLevel());
+        Assert.Equal("Null", PrefsManager.getLevelCompleteStatus(7));
+        Assert.False(rig.Host.Store.HasKey("Level7Stars"));
+        Assert.False(rig.Host.Store.HasKey("Level7BestTime"));
     }
 }

@@ -114,4 +114,31 @@ public sealed class MainMenuTests
         Assert.Equal(2, run.Host.Store.GetInt("Settings"));
         Assert.Equal(70f, run.Menu.HighText!.FontSize);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_gameplay_load_hides_the_loading_overlay_again(bool fromLevelSelection)
+    {
+        // A build without the gameplay scene: every load of it is refused.
+        using var host = new Engine.Hosting.HeadlessHost();
+        host.Register(Game.Scenes.SceneNames.Main, Content.Menu.MainScene.Build);
+        host.Load(Game.Scenes.SceneNames.Main);
+        host.Step(2);
+        var menu = MainUIController.Instance!;
+        if (fromLevelSelection)
+        {
+            menu.levelsSelection!.SetActive(true);
+            Component.FindObjectOfType<LevelSelection>()!.loadLevel();
+        }
+        else
+        {
+            menu.OnClickPlay();
+        }
+
+        host.Step();
+        Assert.False(menu.loading!.ActiveSelf);
+        Assert.Equal(fromLevelSelection, menu.levelsSelection!.ActiveSelf);
+        Assert.True(host.LogContains("couldn't be loaded"));
+    }
 }

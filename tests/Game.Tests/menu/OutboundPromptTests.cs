@@ -1,4 +1,5 @@
 using Shatterhouse.Connector;
+using Shatterhouse.Tests.Support;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Boot;
 using Shatterhouse.Content.Menu;
@@ -16,9 +17,10 @@ namespace Shatterhouse.Game.Tests.Menu;
 public sealed class OutboundPromptTests
 {
     /// <summary>A fresh install's run from the first scene to the menu, with its rows read and the first-run dialogs answered.</summary>
-    private static async Task<HeadlessHost> FreshRun(ConnectorSettings rows)
+    private static async Task<HeadlessHost> FreshRun(ConnectorSettings rows, Action<HeadlessHost>? prepare = null)
     {
         var host = new HeadlessHost();
+        prepare?.Invoke(host);
         var saved = BootPrompts.Connector;
         BootPrompts.Connector = rows;
         try
@@ -38,6 +40,50 @@ public sealed class OutboundPromptTests
         host.Click("AdsOverlay", "Privacy/Box/Accept");
         host.Click("PromotionCanvas", "Promotion/PlayButton");
         return host;
+    }
+
+    [Fact]
+    public async Task Downloaded_pictures_appear_on_their_tiles_and_a_failed_one_keeps_its_caption()
+    {
+        using var server = new LoopbackServer();
+        server.Serve("/0.png", TestImages.Png(8, 8, 250, 200, 20), "image/png");
+        server.Serve("/2.png", TestImages.Png(8, 8, 20, 200, 250), "image/png");
+        var links = "https://store.example/a?id=com.maker.first,https://store.example/a?id=com.maker.second,https://store.example/a?id=com.maker.third";
+        var pictures = $"{server.Url("/0.png")},{server.Url("/missing.png")},{server.Url("/2.png")}";
+        server.Serve("/sheet", $$"""[{"bundleIdentifier":"com.shatterhouse.game","MoreGamesLink":"{{links}}","moreGamesImageLink":"{{pictures}}","Version":"1.0.0"}]""");
+        using var host = await FreshRun(new ConnectorSettings { RowsAddress = server.Url("/sheet") }, h => h.Platform.Version = "1.0.0");
+
+        host.Advance(MoreGame.instance!.moreGameLoadingTime);
+        await MoreGame.instance.Downloads.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        host.Step();
+        host.Click("MenuCanvas", "MainMenu/Panel/MoreGamesButton");
+
+        var tiles = MainUIController.Instance!.moreGamesDialog!.GetComponent<MoreGamesTiles>()!;
+        Assert.Equal(4, server.TotalHits); // the sheet and three pictures
+        var images = tiles.tiles.Select(t => t!.GetComponent<Image>()!).ToArray();
+        Assert.Same(MoreGame.moreGameImage[0], images[0].Sprite);
+        Assert.Null(images[1].Sprite);
+        Assert.Same(MoreGame.moreGameImage[2], images[2].Sprite);
+        Assert.Equal([false, true, false], tiles.captions.Select(c => c!.GameObject.ActiveSelf));
+        Assert.Equal("SECOND", tiles.captions[1]!.Content);
+        host.Click(tiles.tiles[2]!.GameObject);
+        Assert.Equal(["https://store.example/a?id=com.maker.third"], host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public async Task A_newer_version_opens_the_update_prompt_over_the_menu_and_Escape_dismisses_it()
+    {
+        using var host = await FreshRun(OfflineRows.Settings, h => h.Store.SetString(PrefsKeys.Version, "9.0"));
+        var update = host.Engine.FindObjectOfType<UpDateGame>()!;
+        Assert.True(update.upgradePopUp!.ActiveSelf);
+
+        host.Click("UpdatePrompt", "Update/Panel/UPDATE");
+        Assert.Equal([LinkSettings.Current.AppStorePage], host.Platform.OpenedUrls);
+        Assert.True(update.upgradePopUp.ActiveSelf);
+
+        host.Tap(Key.Escape);
+        Assert.True(update.IsDestroyed);
+        Assert.False(MainUIController.Instance!.quitDialog!.ActiveSelf);
     }
 
     [Fact]
@@ -117,6 +163,33 @@ public sealed class OutboundPromptTests
         host.Scenes.LoadScene(SceneNames.Main);
         host.Step(2);
         Assert.False(host.Find("PromotionCanvas", "Promotion").ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Escape_closes_only_the_topmost_of_the_update_prompt_and_the_promotion_screen()
+    {
+        using var host = new HeadlessHost();
+        host.Store.SetString(PrefsKeys.Version, "9.0");
+        GameScenes.Register(host.Scenes);
+        host.Register(SceneNames.Gameplay, _ => { });
+        host.Load(SceneNames.Splash);
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main, 10));
+        await MoreGame.instance!.Connection.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        host.Step(2);
+        host.Click("AdsOverlay", "Privacy/Box/Accept");
+        var update = host.Engine.FindObjectOfType<UpDateGame>()!;
+        var promotion = host.Find("PromotionCanvas", "Promotion");
+        Assert.True(update.upgradePopUp!.ActiveSelf && promotion.ActiveSelf);
+
+        // A key right after the privacy answer still belongs to the video layer.
+        host.Step(3);
+        host.Tap(Key.Escape);
+        Assert.True(update.IsDestroyed);
+        Assert.True(promotion.ActiveSelf);
+
+        host.Tap(Key.Escape);
+        Assert.False(promotion.ActiveSelf);
+        Assert.False(MainUIController.Instance!.quitDialog!.ActiveSelf);
     }
 
     [Fact]

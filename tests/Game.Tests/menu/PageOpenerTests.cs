@@ -1,4 +1,5 @@
 using Shatterhouse.Content.Boot;
+using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Game.Menu;
 
@@ -19,6 +20,7 @@ public sealed class PageOpenerTests
     [InlineData("https://user:pw@example.com/", "user name or password")]
     [InlineData("store/apps/details?id=x", "not an absolute address")]
     [InlineData("", "empty")]
+    [InlineData("javascript:" + "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "only http and https")]
     public void Anything_but_a_web_page_is_refused_logged_and_shown(string address, string reason)
     {
         using var host = new HeadlessHost();
@@ -27,12 +29,13 @@ public sealed class PageOpenerTests
         Assert.False(PageOpener.Open(address));
 
         Assert.Empty(host.Platform.OpenedUrls);
-        Assert.True(host.LogContains("Page refused: '" + PageOpener.Printable(address) + "': "), string.Join("\n", host.Log));
+        Assert.True(host.LogContains("Page refused: '" + WebAddress.Printable(address) + "': "), string.Join("\n", host.Log));
         Assert.True(host.LogContains(reason), string.Join("\n", host.Log));
         Assert.True(notice.panel!.ActiveSelf);
         Assert.Equal(PageOpener.NoticeHeading, notice.heading!.Content);
-        Assert.Equal(PageOpener.Printable(address), notice.description!.Content);
+        Assert.Equal(WebAddress.Printable(address), notice.description!.Content);
         Assert.DoesNotContain(notice.description.Content, char.IsControl);
+        Assert.True(notice.description.Content.Length <= WebAddress.MaxPrintableLength + 1);
     }
 
     [Theory]

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Shatterhouse.Engine;
+using Shatterhouse.Game.Props;
 
-namespace Shatterhouse.Tests.Support;
+namespace Shatterhouse.Content.Gameplay;
 
 /// <summary>
-/// A walkable grid of a level's floor for the bot, sampled once from the physics world with an
-/// upright capsule about as wide as the walker (walls, furniture and door leaves block; props and
+/// A walkable grid of a level's floor (the bot walks it; the neighbour's start is chosen on it),
+/// sampled once from the physics world with an upright capsule about as wide as the walker (walls, furniture and door leaves block; props and
 /// people move or break, so they are left to the walker's sliding). Paths are searched nearest
 /// walk first over eight neighbours, with a cost for cells that hug an obstacle so routes keep to
 /// the middle of doorways and aisles.
@@ -50,6 +51,31 @@ public sealed class NavGrid
         }
 
         return grid;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="sample"/> with the leaves of shut doors out of the physics world: a
+    /// shut door's doorway is floor a walker crosses once the door is opened.
+    /// </summary>
+    public static void WithShutDoorsOpen(PhysicsWorld world, Action sample)
+    {
+        var leaves = new List<Collider>();
+        foreach (var door in Component.FindObjectsOfType<Door>())
+        {
+            if (!door.opened && door.GetComponent<Collider>() is { Enabled: true } leaf)
+            {
+                leaf.Enabled = false;
+                leaves.Add(leaf);
+            }
+        }
+
+        sample();
+        foreach (var leaf in leaves)
+        {
+            leaf.Enabled = true;
+        }
+
+        world.Flush();
     }
 
     /// <summary>Samples again the cells within <paramref name="reach"/> of <paramref name="around"/> (something there moved: a door swung).</summary>
@@ -137,6 +163,58 @@ public sealed class NavGrid
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Of the roomy cells a walker can reach from <paramref name="from"/> that
+    /// <paramref name="accept"/> takes, the one farthest (straight line) from it; null when none.
+    /// </summary>
+    public Vector3? FarthestReachable(Vector3 from, Func<Vector3, bool> accept)
+    {
+        if (NearestFree(from) is not { } s)
+        {
+            return null;
+        }
+
+        var seen = new bool[_width * _depth];
+        var queue = new Queue<int>();
+        var start = (s.Z * _width) + s.X;
+        seen[start] = true;
+        queue.Enqueue(start);
+        var origin = new Vector2(from.X, from.Z);
+        var best = -1;
+        var bestDistance = -1f;
+        while (queue.Count > 0)
+        {
+            var cur = queue.Dequeue();
+            int cx = cur % _width, cz = cur / _width;
+            var c = Centre(cx, cz);
+            var d = Vector2.Distance(new Vector2(c.X, c.Z), origin);
+            if (!_tight[cur] && d > bestDistance && accept(c))
+            {
+                bestDistance = d;
+                best = cur;
+            }
+
+            for (var k = 0; k < 4; k++)
+            {
+                var x = cx + (k == 0 ? 1 : k == 1 ? -1 : 0);
+                var z = cz + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                if (x < 0 || z < 0 || x >= _width || z >= _depth)
+                {
+                    continue;
+                }
+
+                var next = (z * _width) + x;
+                if (_free[next] && !seen[next])
+                {
+                    seen[next] = true;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return best < 0 ? null : Centre(best % _width, best / _width);
     }
 
     /// <summary>

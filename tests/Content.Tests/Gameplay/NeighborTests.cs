@@ -1,0 +1,34 @@
+using System.Numerics;
+using Shatterhouse.Content;
+using Shatterhouse.Content.Gameplay;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Content.Tests.Gameplay;
+
+public sealed class NeighborTests
+{
+    [Fact]
+    public void From_level_two_on_the_neighbour_starts_inside_on_floor_the_player_can_walk_to()
+    {
+        var outside = new List<string>();
+        using var bot = new LevelBot();
+        for (var level = 2; level <= 20; level++)
+        {
+            GameScenes.StartGameplayAt(bot.Host.Engine, level);
+            bot.Host.Step(2);
+            var neighbor = LevelsController.instence!.Neighbor!;
+            Assert.True(neighbor.ActiveSelf);
+            var feet = neighbor.Transform.Position;
+            var grid = bot.WalkableFloor(level);
+            var start = GameplayScene.Catalog.Get(level - 1)!.PlayerPosition;
+            var path = grid.FindPath(start, feet, spotRange: 0.5f);
+            var reached = path.Count > 0 && Vector2.Distance(new(path[^1].X, path[^1].Z), new(feet.X, feet.Z)) < 0.5f;
+            if (!grid.IsFree(feet) || !reached)
+            {
+                outside.Add($"level {level}: {feet} (free {grid.IsFree(feet)}, reached {reached}, path {path.Count} to {(path.Count > 0 ? path[^1] : default)})");
+            }
+        }
+
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+}
