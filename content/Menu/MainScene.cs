@@ -261,12 +261,12 @@ public static class MainScene
     {
         string[] names = ["AUTUMN", "SUMMER", "WINTER"];
         var images = new Image[names.Length];
-        UiKit.Label(Look, "SeasonHeading", panel, "SEASON", Look.SmallSize, UiKit.Centre, UiKit.Centre, new Vector2(-420f, -166f), new Vector2(320f, 30f), color: Look.Accent, bold: true);
-        var row = UiKit.Node("ThemeRow", panel, UiKit.Centre, UiKit.Centre, new Vector2(-420f, -206f), new Vector2(360f, 44f)).Transform;
+        UiKit.Label(Look, "SeasonHeading", panel, "SEASON", Look.SmallSize, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -166f), new Vector2(320f, 30f), color: Look.Accent, bold: true);
+        var row = UiKit.Node("ThemeRow", panel, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -206f), new Vector2(336f, 44f)).Transform;
         for (var i = 0; i < names.Length; i++)
         {
             var theme = i;
-            var button = UiKit.Button(Look, names[i] + "Button", row, names[i], 20f, UiKit.Left, UiKit.Left, new Vector2(i * 122f, 0f), new Vector2(116f, 44f), Quiet, () =>
+            var button = UiKit.Button(Look, names[i] + "Button", row, names[i], 20f, UiKit.Left, UiKit.Left, new Vector2(i * 114f, 0f), new Vector2(108f, 44f), Quiet, () =>
             {
                 outdoors.ChangeEnviornment1(theme);
                 Light(images, theme);
