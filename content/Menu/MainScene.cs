@@ -236,6 +236,9 @@ public static class MainScene
         UiKit.Button(Look, "MoreGamesButton", panel, "MORE GAMES", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -352f), half, Quiet, prompts.MoreGamesClick);
         UiKit.Button(Look, "PrivacyButton", panel, "PRIVACY", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -422f), half, Quiet, prompts.PrivcyPolicyClick);
         Shortcut.For(UiKit.Button(Look, "ExitButton", panel, "EXIT", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
+        var settings = SettingsScreen.Build(Look, root);
+        settings.qualityChanged = menu.OnChangeSettings;
+        UiKit.Button(Look, "SettingsButton", panel, "SETTINGS", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -492f), new Vector2(360f, 58f), Calm, settings.Open);
         UiKit.Label(Look, "Keys", panel, "Esc: back   Enter: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), color: Palette.Faint);
 
         var graphics = UiKit.Panel("Graphics", s, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(600f, 170f), PanelColour).Transform;
