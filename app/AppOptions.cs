@@ -183,7 +183,13 @@ public sealed record AppOptions
                         return Fail(out error, $"--screenshot-at expects FRAME:FILE such as 60:shot.png, found '{v}'");
                     }
 
-                    shots.Add(new ScreenshotRequest(n, v[(colon + 1)..]));
+                    var file = v[(colon + 1)..];
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        return Fail(out error, $"--screenshot-at saves PNG files: the file name must end in .png, found '{file}'");
+                    }
+
+                    shots.Add(new ScreenshotRequest(n, file));
                     break;
                 }
 

@@ -4,8 +4,10 @@ using Shatterhouse.Content;
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Files;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
 using Shatterhouse.Raylib;
 using Shatterhouse.Game.Scenes;
 
@@ -99,10 +101,22 @@ public static class GameApp
             return 2;
         }
 
+        // The player's settings: bindings, volumes and the display; the window opens at the size it
+        // had when the game last closed, unless --size asks for another.
+        GameSettings.LoadInto(engine);
+        var (width, height) = (options.Width, options.Height);
+        if (width == AppOptions.DefaultWidth && height == AppOptions.DefaultHeight && !options.Hidden)
+        {
+            width = Math.Clamp(Prefs.GetInt(PrefsKeys.WindowWidth, width), 320, 7680);
+            height = Math.Clamp(Prefs.GetInt(PrefsKeys.WindowHeight, height), 180, 4320);
+        }
+
+        engine.Display.WindowWidth = width;
+        engine.Display.WindowHeight = height;
         var settings = new DesktopSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = width,
+            Height = height,
             Fullscreen = options.Fullscreen,
             Hidden = options.Hidden,
             FixedStep = options.FixedStep,
@@ -114,9 +128,18 @@ public static class GameApp
         };
 
         var code = DesktopHost.Run(engine, settings, first, display);
+        if (code == 0 && !options.Hidden)
+        {
+            GameSettings.RememberWindow(engine);
+            engine.Store?.Flush();
+        }
         if (code == DesktopHost.WindowFailed)
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
+        }
+        else if (code == DesktopHost.ScreenshotFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: a screenshot named by --screenshot-at could not be saved; see the log at " + paths.LogFile);
         }
 
         return code;
@@ -156,20 +179,15 @@ public static class GameApp
         script = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var bytes = BoundedFile.TryRead(path, MaxInputScriptBytes, out var problem);
+            if (bytes == null)
             {
-                error = $"the input script {path} does not exist";
+                error = $"the input script {path} {problem}";
                 return false;
             }
 
-            if (info.Length > MaxInputScriptBytes)
-            {
-                error = $"the input script {path} is larger than {MaxInputScriptBytes / 1024} KB";
-                return false;
-            }
-
-            script = InputScript.Parse(File.ReadAllText(path));
+            var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            script = InputScript.Parse(System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom));
             error = string.Empty;
             return true;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
+using Shatterhouse.Content.Outdoors;
 using Shatterhouse.Content.Tutorials;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
@@ -53,6 +54,18 @@ public static class GameplayScene
     /// </summary>
     public static bool PlayLevel(GameEngine engine, int levelNumber)
     {
+        if (!StorePlay(levelNumber))
+        {
+            return false;
+        }
+
+        engine.Scenes.LoadScene(SceneNames.Gameplay);
+        return true;
+    }
+
+    /// <summary>Stores level <paramref name="levelNumber"/> (1 to 20) and normal play for the next gameplay scene; false for no such level.</summary>
+    public static bool StorePlay(int levelNumber)
+    {
         if (levelNumber is < 1 or > LevelFileReader.MaxLevels)
         {
             Log.Error($"Level {levelNumber} does not exist; levels are 1 to {LevelFileReader.MaxLevels}.");
@@ -65,11 +78,15 @@ public static class GameplayScene
             Prefs.SetInt(PrefsKeys.IsFirstTime, 0);
         }
 
-        engine.Scenes.LoadScene(SceneNames.Gameplay);
         return true;
     }
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene step by step (one step a frame in a background load, so the loading bar
+    /// moves): the HUD, then the levels one by one, the player and the people, the controls and the
+    /// tutorial. Yields the share built so far.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         var catalog = Catalog;
         ApplyLook(scene.Environment);
@@ -84,6 +101,7 @@ public static class GameplayScene
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);
+        yield return 0.1f;
 
         // The referee makes the same choice when it wakes: a first play is the tutorial.
         var tutorialPlay = Prefs.GetInt(PrefsKeys.IsFirstTime, 1) != 0;
@@ -100,6 +118,11 @@ public static class GameplayScene
                 levels[i] = LevelBuilder.Build(description, levelsRoot.Transform, withContents: !tutorialPlay && i == playedIndex);
                 any = true;
             }
+
+            if (i % 4 == 3 || i == playedIndex)
+            {
+                yield return 0.1f + (0.6f * (i + 1) / levels.Length);
+            }
         }
 
         if (!any)
@@ -111,12 +134,20 @@ public static class GameplayScene
             Log.Warn($"Gameplay: level {storedLevel + 1} has no valid level file; another level is played.");
         }
 
+        // The garden round the played house, in the season the player chose; the house's own lawn
+        // keeps its footing but gives its look to the themed terrain.
+        var (houseMin, houseMax) = Footprint(tutorialPlay ? TutorialBuilder.HouseName : catalog.Get(playedIndex)?.House);
+        Surroundings.Build(houseMin - new Vector2(50f), houseMax + new Vector2(50f), houseMin - new Vector2(3f), houseMax + new Vector2(3f), -0.02f, Surroundings.Garden);
+        HideGardenLook(levelsRoot.Transform);
+        yield return 0.75f;
+
         var player = PlayerBuilder.Create();
         var weapons = player.GetComponent<PlayerWeapons>()!;
 
         var neighborStart = catalog.Get(playedIndex) is { } played ? NeighborStart(played) : new Vector3(0f, 0f, 10f);
         var neighbor = CharacterBuilder.Neighbor(null, neighborStart).GameObject;
         neighbor.SetActive(false);
+        yield return 0.8f;
 
         var controls = ControlsBuilder.Build(tutorialPlay);
         GameObject tutorialCanvas, tutorialTriggers;
@@ -127,6 +158,7 @@ public static class GameplayScene
             tutorialCanvas = tutorial.Canvas;
             tutorialTriggers = tutorial.World;
             tutorialPopup = tutorial.CompletePopUp;
+            HideGardenLook(tutorialTriggers.Transform);
             weapons.ScopeOverlay = GameplayAssets.Scopes.Length > 1 ? GameplayAssets.Scopes[1] : null;
         }
         else
@@ -135,6 +167,7 @@ public static class GameplayScene
             tutorialTriggers = new GameObject("TutorialTriggers", active: false);
         }
 
+        yield return 0.9f;
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
         LevelEndHud.Bind(hud);
@@ -165,6 +198,45 @@ public static class GameplayScene
             p.neighbor = neighbor;
             p.level = catalog.Get(playedIndex);
         });
+    }
+
+    /// <summary>The ground plan the house covers (x, z); a square round the origin when the house is unknown.</summary>
+    private static (Vector2 Min, Vector2 Max) Footprint(string? houseName)
+    {
+        var house = houseName == null ? null : HouseLibrary.Get(houseName);
+        if (house == null || house.Rooms.Count == 0)
+        {
+            return (new Vector2(-12f), new Vector2(12f));
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var room in house.Rooms)
+        {
+            min = Vector2.Min(min, room.Min);
+            max = Vector2.Max(max, room.Max);
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>Hides the drawn lawn of every house garden under <paramref name="root"/>; its colliders stay.</summary>
+    private static void HideGardenLook(Transform root)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.GameObject.Name == "Garden")
+            {
+                foreach (var renderer in child.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    renderer.Enabled = false;
+                }
+            }
+            else
+            {
+                HideGardenLook(child);
+            }
+        }
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -26,7 +27,7 @@ internal static class LevelEndHud
         if (pauseButton != null)
         {
             // Escape pauses only while the level itself is on top: every dialog covers the HUD.
-            Shortcut.For(pauseButton.GameObject, Key.Escape, hud.OnPauseKey);
+            Shortcut.For(pauseButton.GameObject, PlayerAction.Pause, hud.OnPauseKey);
         }
 
         Bind(hud.HintButton, null, hud.OnHintButton);
@@ -43,8 +44,8 @@ internal static class LevelEndHud
         var completePanel = hud.levelCompleteDialog?.Transform.Find("Panel");
         if (completePanel != null)
         {
-            var home = UiKit.Button(Palette.HudStyle, "HomeButton", completePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(80f, 60f), new Vector2(150f, 64f), null, hud.OnCLickHome);
-            Answer(home, Key.Escape);
+            var homeAfterWin = UiKit.Button(Palette.HudStyle, "HomeButton", completePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(80f, 60f), new Vector2(150f, 64f), null, hud.OnCLickHome);
+            Answer(homeAfterWin, Key.Escape);
             Place(doubled, -240f, 150f, "x2 VIDEO");
             Place(replay, -80f, 150f, null);
             Place(next, 240f, 150f, null);
@@ -58,7 +59,22 @@ internal static class LevelEndHud
         var resume = Bind(hud.pauseDialog, "Panel/ResumeButton", hud.OnCLickUnPause);
         Answer(resume, Key.Escape);
         Answer(resume, Key.Return);
-        Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
+        var home = Bind(hud.pauseDialog, "Panel/HomeButton", hud.OnCLickHome);
+        var pausePanel = hud.pauseDialog?.Transform.Find("Panel");
+        if (pausePanel != null)
+        {
+            // Restart plays the level again from its first state, behind the loading screen.
+            var popup = hud.pauseDialog!.AddComponent<Popup>(p => p.loading = hud.loading);
+            var restart = UiKit.Button(Palette.HudStyle, "RestartButton", pausePanel, "RESTART", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, 60f), new Vector2(150f, 64f), null, () =>
+            {
+                hud.pauseDialog.SetActive(false);
+                popup.ButtonRestart();
+            });
+            Place(resume, -165f, 150f, null);
+            Place(restart, 0f, 150f, null);
+            Place(home, 165f, 150f, null);
+        }
+
         Answer(Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue), Key.Return);
         Answer(Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks), Key.Escape);
     }

@@ -1,11 +1,15 @@
 using System.Numerics;
+using Shatterhouse.Content.Outdoors;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 using static Shatterhouse.Content.Ui.Palette.Menu;
 
 namespace Shatterhouse.Content.Menu;
@@ -62,6 +66,8 @@ public static class MainScene
         });
 
         var environment = MenuRoom.Build();
+        // The garden behind the window, in the season the player chose.
+        var outdoors = Surroundings.Build(new Vector2(-34f, -95f), new Vector2(34f, -7.1f), new Vector2(-5.5f, -7.1f), new Vector2(5.5f, 2f), 0f, Surroundings.WindowView, showpiece: new Vector2(3.2f, -15f));
         var looks = GunLooks.For(GameEngine.RequireCurrent());
 
         var controllerObject = new GameObject("MenuController");
@@ -94,15 +100,12 @@ public static class MainScene
         shop.mainCanvas = group;
         var root = canvas.Transform;
 
-        BuildMainScreen(root, menu, prompts);
+        BuildMainScreen(root, menu, prompts, outdoors);
         BuildGunSelection(root, menu, shop);
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
 
-        var loading = UiKit.Fill("Loading", root, active: false);
-        loading.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.05f, 0.07f, 0.92f));
-        UiKit.Label(Look, "Text", loading.Transform, "LOADING...", 48f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
-        menu.loading = loading;
+        menu.loading = LoadingScreen.Build(Look, root).GameObject;
 
         BuildDialogs(menu, shop, prompts);
         MenuRewards.Build(root.Find("MainMenu")!);
@@ -201,7 +204,7 @@ public static class MainScene
             r.Pivot = new Vector2(0.5f, 1f);
             r.SizeDelta = new Vector2(0f, 64f);
         });
-        bar.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 0.6f));
+        bar.AddComponent<Image>(i => i.Color = Palette.Menu.TopBar);
 
         var title = UiKit.Label(Look, "Title", rt.Transform, string.Empty, 34f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 56f), bold: true);
         menu.canvasMessage = title;
@@ -211,7 +214,7 @@ public static class MainScene
             s.mainMenu = menu.mainMenu;
         });
 
-        var cash = UiKit.Panel("Cash", rt.Transform, UiKit.TopRight, UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), new Color(0f, 0f, 0f, 0.45f));
+        var cash = UiKit.Panel("Cash", rt.Transform, UiKit.TopRight, UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), Palette.Plate);
         var coin = UiKit.Panel("Coin", cash.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Palette.Gold);
         coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         Motion.Spin(coin.GameObject);
@@ -220,7 +223,7 @@ public static class MainScene
         UiKit.Button(Look, "FreeCashButton", cash.Transform, "+", 34f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
-    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts)
+    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts, SelectEnviornment outdoors)
     {
         var screen = UiKit.Fill("MainMenu", root);
         menu.mainMenu = screen;
@@ -239,6 +242,10 @@ public static class MainScene
         UiKit.Button(Look, "MoreGamesButton", panel, "MORE GAMES", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -352f), half, Quiet, prompts.MoreGamesClick);
         UiKit.Button(Look, "PrivacyButton", panel, "PRIVACY", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -422f), half, Quiet, prompts.PrivcyPolicyClick);
         Shortcut.For(UiKit.Button(Look, "ExitButton", panel, "EXIT", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
+        var settings = SettingsScreen.Build(Look, root);
+        settings.qualityChanged = menu.OnChangeSettings;
+        ThemeRow(settings.root!.Transform.Find("Panel")!, outdoors);
+        UiKit.Button(Look, "SettingsButton", panel, "SETTINGS", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -492f), new Vector2(360f, 58f), Calm, settings.Open);
         UiKit.Label(Look, "Keys", panel, "Esc: back   Enter: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), color: Palette.Faint);
 
         var graphics = UiKit.Panel("Graphics", s, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(600f, 170f), PanelColour).Transform;
@@ -247,6 +254,35 @@ public static class MainScene
         menu.LowText = UiKit.CaptionOf(UiKit.Button(Look, "LowButton", graphics, "LOW", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(-190f, 16f), option, Quiet, () => menu.OnChangeSettings(0)));
         menu.MedText = UiKit.CaptionOf(UiKit.Button(Look, "MedButton", graphics, "MED", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 16f), option, Quiet, () => menu.OnChangeSettings(1)));
         menu.HighText = UiKit.CaptionOf(UiKit.Button(Look, "HighButton", graphics, "HIGH", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(190f, 16f), option, Quiet, () => menu.OnChangeSettings(2)));
+    }
+
+    /// <summary>The season outside, in the settings dialog under the sound: AUTUMN, SUMMER and WINTER, the chosen one lit.</summary>
+    private static void ThemeRow(Transform panel, SelectEnviornment outdoors)
+    {
+        string[] names = ["AUTUMN", "SUMMER", "WINTER"];
+        var images = new Image[names.Length];
+        UiKit.Label(Look, "SeasonHeading", panel, "SEASON", Look.SmallSize, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -166f), new Vector2(320f, 30f), color: Look.Accent, bold: true);
+        var row = UiKit.Node("ThemeRow", panel, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -206f), new Vector2(336f, 44f)).Transform;
+        for (var i = 0; i < names.Length; i++)
+        {
+            var theme = i;
+            var button = UiKit.Button(Look, names[i] + "Button", row, names[i], 20f, UiKit.Left, UiKit.Left, new Vector2(i * 114f, 0f), new Vector2(108f, 44f), Quiet, () =>
+            {
+                outdoors.ChangeEnviornment1(theme);
+                Light(images, theme);
+            });
+            images[i] = button.GetComponent<Image>()!;
+        }
+
+        Light(images, Prefs.GetInt(PrefsKeys.ThemeNumber, 0));
+
+        static void Light(Image[] images, int chosen)
+        {
+            for (var i = 0; i < images.Length; i++)
+            {
+                images[i].Color = i == chosen ? Calm : Quiet;
+            }
+        }
     }
 
     private static void BuildGunSelection(Transform root, MainUIController menu, WeaponSelection shop)
@@ -314,7 +350,7 @@ public static class MainScene
         UiKit.Label(Look, "Name", e, name, 40f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -166f), new Vector2(520f, 54f), TextAnchor.MiddleLeft, bold: true);
         UiKit.Label(Look, "Kind", e, isPrimary ? "PRIMARY GUN" : "SECONDARY GUN", 20f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -220f), new Vector2(520f, 30f), TextAnchor.MiddleLeft, color: Palette.Faint);
 
-        var pricePanel = UiKit.Panel("PricePanel", e, UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), new Color(0f, 0f, 0f, 0.4f));
+        var pricePanel = UiKit.Panel("PricePanel", e, UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), Palette.Menu.PricePlate);
         UiKit.Label(Look, "Price", pricePanel.Transform, $"PRICE  {price}", 26f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(200f, 44f), color: Palette.Gold);
         StatBars(e, id);
         var buy = UiKit.Button(Look, "BuyButton", e, "BUY", 30f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, () => shop.OnClickBuy(isPrimary));
@@ -374,7 +410,7 @@ public static class MainScene
         {
             var y = -262f - (i * 30f);
             UiKit.Label(Look, rows[i].Name, entry, rows[i].Name, 18f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, y), new Vector2(150f, 26f), TextAnchor.MiddleLeft);
-            UiKit.Panel(rows[i].Name + "Track", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), new Color(1f, 1f, 1f, 0.15f));
+            UiKit.Panel(rows[i].Name + "Track", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Palette.Menu.StatTrack);
             var bar = UiKit.Panel(rows[i].Name + "Bar", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Accent);
             bar.Type = ImageType.Filled;
             bar.FillAmount = Math.Clamp(rows[i].Fill, 0.05f, 1f);
@@ -385,9 +421,9 @@ public static class MainScene
     {
         UiKit.Label(Look, "SkinsLabel", parent, "SKINS", 22f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 168f), new Vector2(200f, 30f), TextAnchor.MiddleLeft, bold: true);
         var size = new Vector2(124f, 54f);
-        var silver = UiKit.Button(Look, "SilverSkinButton", parent, "SILVER", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 106f), size, Color.FromHex(0x8D939C), menu.OnUnlockSilverSkin);
-        var colour = UiKit.Button(Look, "ColourSkinButton", parent, "COLOUR", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(158f, 106f), size, Color.FromHex(0xB0379A), menu.OnUnlockColourSkin);
-        UiKit.Button(Look, "GoldSkinButton", parent, "GOLD", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(292f, 106f), size, Color.FromHex(0xC2922A), menu.OnGoldenSkinsUnlock);
+        var silver = UiKit.Button(Look, "SilverSkinButton", parent, "SILVER", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 106f), size, Palette.Menu.Silver, menu.OnUnlockSilverSkin);
+        var colour = UiKit.Button(Look, "ColourSkinButton", parent, "COLOUR", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(158f, 106f), size, Palette.Menu.Colour, menu.OnUnlockColourSkin);
+        UiKit.Button(Look, "GoldSkinButton", parent, "GOLD", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(292f, 106f), size, Palette.Menu.GoldSkin, menu.OnGoldenSkinsUnlock);
         UiKit.Button(Look, "OriginalSkinButton", parent, "ORIGINAL", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(426f, 106f), size, Quiet, menu.OnOriginalTextures);
         menu.SilverSkinLock = LockMarker(silver.Transform);
         menu.ColourSkinLock = LockMarker(colour.Transform);
@@ -399,7 +435,7 @@ public static class MainScene
         var overlay = UiKit.Fill("Lock", button);
         overlay.AddComponent<Image>(i =>
         {
-            i.Color = new Color(0f, 0f, 0f, 0.5f);
+            i.Color = Palette.LockShade;
             i.RaycastTarget = false;
         });
         var o = overlay.Transform;
@@ -407,7 +443,7 @@ public static class MainScene
         // Sits on the corner like a badge: inside the button it covered the caption's last letter.
         var shackle = UiKit.Panel("Shackle", o, UiKit.TopRight, UiKit.TopRight, new Vector2(5f, 9f), new Vector2(14f, 12f), gold);
         shackle.RaycastTarget = false;
-        var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(8f, 8f), new Color(0.2f, 0.2f, 0.2f));
+        var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(8f, 8f), Palette.Menu.SkinLockHole);
         hole.RaycastTarget = false;
         var body = UiKit.Panel("Body", o, UiKit.TopRight, UiKit.TopRight, new Vector2(8f, -2f), new Vector2(20f, 15f), gold);
         body.RaycastTarget = false;
@@ -453,14 +489,14 @@ public static class MainScene
             var lockOverlay = UiKit.Fill("Lock", b);
             lockOverlay.AddComponent<Image>(im =>
             {
-                im.Color = new Color(0f, 0f, 0f, 0.45f);
+                im.Color = Palette.Plate;
                 im.RaycastTarget = false;
             });
-            var shackle = UiKit.Panel("Shackle", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), new Color(0.85f, 0.85f, 0.88f));
+            var shackle = UiKit.Panel("Shackle", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), Palette.LockMetal);
             shackle.RaycastTarget = false;
-            var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(14f, 12f), new Color(0.25f, 0.26f, 0.3f));
+            var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(14f, 12f), Palette.LockHole);
             hole.RaycastTarget = false;
-            var lockBody = UiKit.Panel("Body", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), new Color(0.85f, 0.85f, 0.88f));
+            var lockBody = UiKit.Panel("Body", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), Palette.LockMetal);
             lockBody.RaycastTarget = false;
 
             component = button.GameObject.AddComponent<LevelSelection>(l =>

@@ -137,7 +137,7 @@ public static class TutorialBuilder
         var hintCount = UiKit.Label(Palette.HudStyle, "HintCount", hintButton.Transform, "1", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-6f, -6f), new Vector2(30f, 24f), color: Palette.Hud.Accent);
         var hintTimer = UiKit.Label(Palette.HudStyle, "HintTimer", hintButton.Transform, "HINTS", Palette.Small, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, -18f), new Vector2(80f, 24f));
         ControlsBuilder.Wiggle(hintButton.GameObject);
-        Shortcut.For(hintButton, Key.H);
+        ActionKeys.Bind(hintButton, PlayerAction.Hint);
 
         // The tutorial copy of the automatic-fire switch.
         var auto = UiKit.Button(Palette.HudStyle, "AutoShootButton", canvas, "AUTO", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-216f, -50f), new Vector2(76f, 64f), null, null);
@@ -151,7 +151,7 @@ public static class TutorialBuilder
         });
         auto.OnClick.AddListener(autoToggle.ToggleAutoShoot);
         ControlsBuilder.Wiggle(auto.GameObject);
-        Shortcut.For(auto, Key.Q);
+        ActionKeys.Bind(auto, PlayerAction.AutoFire);
 
         var carrier = player.GetComponent<ObjectCarrier>();
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", canvas, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-400f, 100f), new Vector2(150f, 60f), Palette.Hud.Accent, () => PickOrThrow(carrier));
@@ -160,6 +160,7 @@ public static class TutorialBuilder
 
         // The task list, as a level shows it.
         var (tasksDialog, tasksBody) = UiKit.Dialog(Palette.HudStyle, "TasksPanel", canvas, "TASKS", new Vector2(520f, 400f));
+        Motion.DialogIn(tasksDialog, tasksBody);
         tasksPanel.panel = tasksDialog;
         UiKit.Label(Palette.HudStyle, "Row1", tasksBody, "Bottle   1", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 70f), new Vector2(400f, 40f));
         UiKit.Label(Palette.HudStyle, "Row2", tasksBody, "Vase   1", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 26f), new Vector2(400f, 40f));
@@ -174,7 +175,7 @@ public static class TutorialBuilder
         var tasksDone = tasks.GameObject.AddComponent<AnimatorDIsabler>(d => d.TriggerCompleteButton = true);
         tasks.OnClick.AddListener(tasksPanel.Open);
         tasks.OnClick.AddListener(tasksDone.OnChangeTutorial);
-        Shortcut.For(tasks, Key.Tab);
+        ActionKeys.Bind(tasks, PlayerAction.Tasks);
 
         var layout = UiKit.Button(Palette.HudStyle, "LayoutButton", canvas, "LAYOUT", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(236f, -50f), new Vector2(150f, 52f), null, () => controls.Editor.CustomizeControll());
         layout.GameObject.SetActive(false);
@@ -208,6 +209,7 @@ public static class TutorialBuilder
 
         // The pause dialog.
         var (pauseDialog, pauseBody) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 400f));
+        Motion.DialogIn(pauseDialog, pauseBody);
         pausePanel.panel = pauseDialog;
         UiKit.Label(Palette.HudStyle, "Note", pauseBody, "The tutorial starts again next time unless you finish it.", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 80f), new Vector2(460f, 50f));
         ControlsBuilder.SettingButton(pauseBody, new Vector2(0f, 10f));
@@ -215,17 +217,26 @@ public static class TutorialBuilder
         UiKit.Button(Palette.HudStyle, "HomeButton", pauseBody, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, pause.OnClickHome);
         Shortcut.For(resume, Key.Return);
         Shortcut.For(resume, Key.Escape);
-        Shortcut.For(canvasObject, Key.Escape, pause.OnClickPause);
+        Shortcut.For(canvasObject, PlayerAction.Pause, pause.OnClickPause);
 
         // ---------- the completion popup ----------
         var popup = new GameObject("TutorialCompletePopUp", active: false);
         popup.AddComponent<RectTransform>();
         popup.AddComponent<Canvas>(c => c.SortOrder = 45);
         var (doneDialog, donePanel) = UiKit.Dialog(Palette.HudStyle, "Dialog", popup.Transform, "TUTORIAL COMPLETE", new Vector2(640f, 380f));
+        Motion.DialogIn(doneDialog, donePanel);
         doneDialog.SetActive(true);
         UiKit.Label(Palette.HudStyle, "Text", donePanel, "Well done! In a level, break every prop on the task list before the time runs out, and never hurt a friendly.", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 150f));
-        var play = UiKit.Button(Palette.HudStyle, "PlayButton", donePanel, "PLAY LEVEL 1", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-130f, 60f), new Vector2(240f, 64f), Palette.Hud.Accent, () => GameplayScene.PlayLevel(popup.Engine, 1));
-        var home = UiKit.Button(Palette.HudStyle, "HomeButton", donePanel, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(130f, 60f), new Vector2(200f, 64f), null, () => popup.Engine.Scenes.LoadScene(SceneNames.Main));
+        // Both answers leave through the loading screen, which covers the popup.
+        var sceneButtons = popup.AddComponent<Popup>(p => p.loading = LoadingScreen.Build(Palette.HudStyle, popup.Transform).GameObject);
+        var play = UiKit.Button(Palette.HudStyle, "PlayButton", donePanel, "PLAY LEVEL 1", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-130f, 60f), new Vector2(240f, 64f), Palette.Hud.Accent, () =>
+        {
+            if (GameplayScene.StorePlay(1))
+            {
+                sceneButtons.buttonChangeScene(SceneNames.Gameplay);
+            }
+        });
+        var home = UiKit.Button(Palette.HudStyle, "HomeButton", donePanel, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(130f, 60f), new Vector2(200f, 64f), null, sceneButtons.buttonHome);
         Shortcut.For(play, Key.Return);
         Shortcut.For(home, Key.Escape);
 

@@ -24,10 +24,21 @@ public static class Palette
     /// <summary>Secondary text (key hints, kinds).</summary>
     public static readonly Color Faint = new(1f, 1f, 1f, 0.7f);
 
+    /// <summary>Dark plates under counters, prices and star slots.</summary>
+    public static readonly Color Plate = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>The darkening over a locked button.</summary>
+    public static readonly Color LockShade = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The padlock drawn on locked levels and offers.</summary>
+    public static readonly Color LockMetal = new(0.85f, 0.85f, 0.88f);
+    public static readonly Color LockHole = new(0.25f, 0.26f, 0.3f);
+
     /// <summary>The level's screen: counters, buttons and its dialogs.</summary>
     public static class Hud
     {
-        public static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.92f);
+        /// <summary>Opaque: a dialog over the HUD must not let the counters beneath show through.</summary>
+        public static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f);
         public static readonly Color Accent = Color.FromHex(0xF2A541);
         public static readonly Color ButtonColor = Color.FromHex(0x3C7DD9);
         public static readonly Color TextColor = new(0.96f, 0.96f, 0.94f);
@@ -36,6 +47,10 @@ public static class Palette
         public static readonly Color HeadShot = Color.FromHex(0xFF5A4E);
         public static readonly Color SwitchOn = Color.FromHex(0x3FA65A);
         public static readonly Color SwitchOff = Color.FromHex(0x5A5F6B);
+        public static readonly Color TaskRow = new(1f, 1f, 1f, 0.06f);
+
+        /// <summary>The dark edge around the crosshair's light strokes.</summary>
+        public static readonly Color CrosshairOutline = new(0.05f, 0.05f, 0.07f, 0.85f);
     }
 
     /// <summary>The menu: the main action, the calm and the quiet buttons, warnings and rewards.</summary>
@@ -51,12 +66,19 @@ public static class Palette
         public static readonly Color Danger = Color.FromHex(0xC2413A);
         public static readonly Color Good = Color.FromHex(0x2E9E5B);
         public static readonly Color TextColour = new(0.97f, 0.96f, 0.93f);
+        public static readonly Color TopBar = new(0.05f, 0.06f, 0.08f, 0.6f);
+        public static readonly Color PricePlate = new(0f, 0f, 0f, 0.4f);
+        public static readonly Color StatTrack = new(1f, 1f, 1f, 0.15f);
+        public static readonly Color Silver = Color.FromHex(0x8D939C);
+        public static readonly Color Colour = Color.FromHex(0xB0379A);
+        public static readonly Color GoldSkin = Color.FromHex(0xC2922A);
+        public static readonly Color SkinLockHole = new(0.2f, 0.2f, 0.2f);
     }
 
     /// <summary>The message popup over every screen.</summary>
     public static class Popup
     {
-        public static readonly Color PanelColor = new(0.13f, 0.12f, 0.16f, 0.96f);
+        public static readonly Color PanelColor = new(0.13f, 0.12f, 0.16f);
         public static readonly Color ButtonColor = new(0.93f, 0.55f, 0.16f);
         public static readonly Color TitleColor = new(1f, 0.86f, 0.4f);
         public static readonly Color FailTitle = new(1f, 0.45f, 0.4f);

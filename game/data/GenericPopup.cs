@@ -152,18 +152,18 @@ public sealed class GenericPopup : Behaviour
         yield return new WaitForSeconds(seconds);
         OnPoppersDestroy(extra);
     }
-}
 
-/// <summary>One named panel of <see cref="GenericPopup"/>.</summary>
-public sealed class Popup
-{
-    /// <summary>"null" in a fresh record marks that no panel was found.</summary>
-    public string popupName = "null";
+    /// <summary>One named panel of the service.</summary>
+    public sealed class Popup
+    {
+        /// <summary>"null" in a fresh record marks that no panel was found.</summary>
+        public string popupName = "null";
 
-    public GameObject? panel;
-    public Text? heading;
-    public Text? description;
-    public AudioClip? audio;
-    public Button? btn_ok;
-    public GameObject?[] additionalObjs = [];
+        public GameObject? panel;
+        public Text? heading;
+        public Text? description;
+        public AudioClip? audio;
+        public Button? btn_ok;
+        public GameObject?[] additionalObjs = [];
+    }
 }

@@ -326,13 +326,15 @@ public partial class UIController
 
     private void Leave(string sceneName)
     {
-        loading?.SetActive(true);
-        var load = GameObject.Engine.Scenes.LoadSceneAsync(sceneName);
-        if (load.IsDone)
+        if (GameObject.Engine.Scenes.IndexOf(sceneName) < 0)
         {
-            // Refused (the scene is not in the build): keep the level usable rather than stuck behind the overlay.
-            loading?.SetActive(false);
+            // Not in the build: keep the level usable rather than stuck behind the loading screen.
+            Log.Error($"Scene '{sceneName}' couldn't be loaded because it has not been added to the build list.");
+            return;
         }
+
+        loading?.SetActive(true);
+        Loading.GoTo(loading, sceneName, 0f, background: true);
     }
 
     private void SetNeighbourAttack(bool allowed)

@@ -266,14 +266,25 @@ public sealed class MainUIController : Behaviour, IMenuRewardReceiver
         MenuUi.Show(FireParticles);
     }
 
+    /// <summary>Loads "Gameplay" in the background behind the loading screen (at once when the menu has none).</summary>
     internal static void LoadGameplay()
     {
-        var load = GameEngine.Current?.Scenes.LoadSceneAsync(SceneNames.Gameplay);
-        if (load is { IsDone: true })
+        var engine = GameEngine.Current;
+        if (engine == null)
         {
-            // Refused (the scene is not in the build; the scene manager logged why): the menu
-            // stays usable instead of hiding behind the loading overlay for good.
+            return;
+        }
+
+        if (engine.Scenes.IndexOf(SceneNames.Gameplay) < 0)
+        {
+            // Refused (the scene is not in the build): the menu stays usable instead of hiding
+            // behind the loading screen for good.
+            Log.Error($"Scene '{SceneNames.Gameplay}' couldn't be loaded because it has not been added to the build list.");
             Instance?.loadingOff();
+        }
+        else
+        {
+            Loading.GoTo(Instance?.loading, SceneNames.Gameplay, 0f, background: true);
         }
     }
 

@@ -17,6 +17,9 @@ public static class DesktopHost
     /// <summary>Exit code when the window could not be opened.</summary>
     public const int WindowFailed = 4;
 
+    /// <summary>Exit code when a screenshot named in the settings could not be saved.</summary>
+    public const int ScreenshotFailed = 6;
+
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
     /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
     public static int Run(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
@@ -79,6 +82,10 @@ public static class DesktopHost
         private readonly (long Frame, string Path)[] _shots;
         private bool _focused;
         private bool _cursorCaptured;
+        private bool _fullscreen;
+        private int _frameCap = -1;
+        private bool? _vsync;
+        private float _master = -1f;
 
         public Loop(GameEngine engine, DesktopSettings settings)
         {
@@ -100,12 +107,13 @@ public static class DesktopHost
                 Log.Info("Pointer buttons: following the window's button events.");
             }
 
-            RL.SetTargetFPS(_settings.FrameRate);
             RL.SetWindowMinSize(320, 180);
             if (_settings.Fullscreen)
             {
-                RL.ToggleBorderlessWindowed();
+                _engine.Display.Fullscreen = true;
             }
+
+            ApplyDisplay();
 
             _engine.Platform = _services;
             using var fonts = new FontBook();
@@ -116,6 +124,7 @@ public static class DesktopHost
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
+            ApplyVolume();
             _engine.Scenes.LoadScene(firstScene);
             _focused = RL.IsWindowFocused();
 
@@ -155,7 +164,7 @@ public static class DesktopHost
                 {
                     if (_shots[nextShot].Frame == frame)
                     {
-                        screenshots.Capture(_shots[nextShot].Path, 1);
+                        screenshots.Capture(_shots[nextShot].Path, 1, required: true);
                     }
 
                     nextShot++;
@@ -189,6 +198,13 @@ public static class DesktopHost
 
             Log.Info($"Window closed after {frame} frames.");
             _engine.Store?.Flush();
+            screenshots.WaitAll();
+            if (screenshots.RequiredFailures > 0)
+            {
+                Log.Error($"{screenshots.RequiredFailures} of the requested screenshots could not be saved.");
+                return ScreenshotFailed;
+            }
+
             return 0;
         }
 
@@ -197,8 +213,11 @@ public static class DesktopHost
             var input = _engine.Input;
             if (input.GetKeyDown(Key.F11))
             {
-                RL.ToggleBorderlessWindowed();
+                _engine.Display.Fullscreen = !_engine.Display.Fullscreen;
             }
+
+            ApplyDisplay();
+            ApplyVolume();
 
             if (input.GetKeyDown(Key.Escape) && _services.CursorCaptured)
             {
@@ -221,6 +240,53 @@ public static class DesktopHost
                     }
 
                 }
+            }
+        }
+
+        /// <summary>Brings the window in line with <see cref="GameEngine.Display"/> (cheap when nothing changed).</summary>
+        private void ApplyDisplay()
+        {
+            var display = _engine.Display;
+            if (display.Fullscreen != _fullscreen)
+            {
+                _fullscreen = display.Fullscreen;
+                RL.ToggleBorderlessWindowed();
+            }
+            else if (!_fullscreen)
+            {
+                display.WindowWidth = RL.GetScreenWidth();
+                display.WindowHeight = RL.GetScreenHeight();
+            }
+
+            // A fixed-step run keeps its rate, so its wall-clock pace does not depend on the player's cap.
+            var cap = _settings.FixedStep ? _settings.FrameRate : display.FrameCap;
+            if (cap != _frameCap)
+            {
+                _frameCap = cap;
+                RL.SetTargetFPS(cap);
+            }
+
+            if (display.VSync != _vsync)
+            {
+                _vsync = display.VSync;
+                if (display.VSync)
+                {
+                    RL.SetWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    RL.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+                }
+            }
+        }
+
+        private void ApplyVolume()
+        {
+            var master = _engine.Mix.Master;
+            if (master != _master)
+            {
+                _master = master;
+                RL.SetMasterVolume(master);
             }
         }
 

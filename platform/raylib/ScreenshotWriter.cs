@@ -11,10 +11,16 @@ namespace Shatterhouse.Raylib;
 /// </summary>
 internal sealed class ScreenshotWriter : IDisposable
 {
-    private readonly List<Task<(bool Ok, string Message)>> _pending = new();
+    private readonly List<(Task<(bool Ok, string Message)> Task, bool Required)> _pending = new();
 
-    /// <summary>Reads the frame drawn so far and starts writing it to <paramref name="path"/>.</summary>
-    public void Capture(string path, int scale)
+    /// <summary>Captures asked for with <c>required</c> (the command line's) that could not be saved.</summary>
+    public int RequiredFailures { get; private set; }
+
+    /// <summary>
+    /// Reads the frame drawn so far and starts writing it to <paramref name="path"/>. A
+    /// <paramref name="required"/> capture that fails is counted in <see cref="RequiredFailures"/>.
+    /// </summary>
+    public void Capture(string path, int scale, bool required = false)
     {
         try
         {
@@ -27,11 +33,12 @@ internal sealed class ScreenshotWriter : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Screenshot not saved to {path}: {ex.Message}");
+            RequiredFailures += required ? 1 : 0;
             return;
         }
 
         var image = RL.LoadImageFromScreen();
-        _pending.Add(Task.Run(() => Write(image, path, scale)));
+        _pending.Add((Task.Run(() => Write(image, path, scale)), required));
     }
 
     /// <summary>Logs the writes that have finished (each frame).</summary>
@@ -39,7 +46,7 @@ internal sealed class ScreenshotWriter : IDisposable
     {
         for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            if (_pending[i].IsCompleted)
+            if (_pending[i].Task.IsCompleted)
             {
                 Report(_pending[i]);
                 _pending.RemoveAt(i);
@@ -47,9 +54,10 @@ internal sealed class ScreenshotWriter : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Waits for every write and reports it.</summary>
+    public void WaitAll()
     {
-        foreach (var task in _pending)
+        foreach (var (task, _) in _pending)
         {
             try
             {
@@ -64,8 +72,11 @@ internal sealed class ScreenshotWriter : IDisposable
         ReportFinished();
     }
 
-    private static void Report(Task<(bool Ok, string Message)> task)
+    public void Dispose() => WaitAll();
+
+    private void Report((Task<(bool Ok, string Message)> Task, bool Required) capture)
     {
+        var task = capture.Task;
         if (task.IsFaulted)
         {
             Log.Error($"Screenshot not saved: {task.Exception?.GetBaseException().Message}");
@@ -73,11 +84,14 @@ internal sealed class ScreenshotWriter : IDisposable
         else if (task.Result.Ok)
         {
             Log.Info(task.Result.Message);
+            return;
         }
         else
         {
             Log.Error(task.Result.Message);
         }
+
+        RequiredFailures += capture.Required ? 1 : 0;
     }
 
     private static (bool, string) Write(Image image, string path, int scale)

@@ -49,6 +49,8 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot-at|shot.png", "--screenshot-at expects")]
     [InlineData("--screenshot-at|10:", "--screenshot-at expects")]
     [InlineData("--screenshot-at|0:a.png", "--screenshot-at expects")]
+    [InlineData("--screenshot-at|10:shot.jpg", "must end in .png, found 'shot.jpg'")]
+    [InlineData("--screenshot-at|10:shot", "must end in .png")]
     [InlineData("--scene|--hidden", "--scene needs a scene name")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--ads|maybe", "--ads expects fill, nofill or error")]

@@ -40,6 +40,7 @@ public sealed class MenuSmokeTests(VirtualDisplay display)
         var menuShot = run.PathOf("frames/menu.png");
         var shopShot = run.PathOf("frames/shop.png");
         var levelsShot = run.PathOf("frames/levels.png");
+        var loadingShots = new[] { run.PathOf("frames/loading-a.png"), run.PathOf("frames/loading-b.png") };
         var script = run.PathOf("menu.txt");
         File.WriteAllText(script, $"""
             # play (the returning player goes to the shop), the gun's play button, then level 3
@@ -51,6 +52,7 @@ public sealed class MenuSmokeTests(VirtualDisplay display)
         var result = AppProcess.Run(
             ["--scene", ReturningPlayerScene.Name, "--hidden", "--fixed-step", "--exit-after-frames", "110",
              "--screenshot-at", $"20:{menuShot}", "--screenshot-at", $"45:{shopShot}", "--screenshot-at", $"70:{levelsShot}",
+             "--screenshot-at", $"78:{loadingShots[0]}", "--screenshot-at", $"82:{loadingShots[1]}",
              "--input-script", script, "--data-dir", run.DataDir],
             run.Environment,
             TimeSpan.FromSeconds(90));
@@ -75,6 +77,25 @@ public sealed class MenuSmokeTests(VirtualDisplay display)
         AssertColour(levels, level3.X - 75, level3.Y, Palette.Menu.Calm, "level 3");
         var (r, g, b) = levels.At(at["LevelSelection/Panel/Level4"].X - 75, at["LevelSelection/Panel/Level4"].Y);
         Assert.True(Math.Max(r, Math.Max(g, b)) < 50, "locked level 4 expected dark, " + levels.Describe(at["LevelSelection/Panel/Level4"].X - 75, at["LevelSelection/Panel/Level4"].Y));
+
+        // The gameplay scene builds over several frames behind the loading screen: its bar, centred
+        // 640 px wide, is partly filled and grows from one picture to the next.
+        var filled = new int[loadingShots.Length];
+        for (var i = 0; i < loadingShots.Length; i++)
+        {
+            var shot = Picture.Load(loadingShots[i]);
+            var y = shot.Height / 2;
+            var left = (shot.Width / 2) - 320;
+            AssertColour(shot, 40, 40, LoadingScreen.Cover, "loading cover");
+            for (var x = left; x < left + 640; x++)
+            {
+                filled[i] += shot.IsNear(x, y, Palette.Menu.Accent, 16) ? 1 : 0;
+            }
+
+            Assert.True(filled[i] is > 8 and < 632, $"bar {i} filled {filled[i]} of 640 px; {shot.Describe(left + 2, y)}, {shot.Describe(left + 636, y)}");
+        }
+
+        Assert.True(filled[1] > filled[0], $"the bar did not move: {filled[0]} then {filled[1]} px");
     }
 
     private static void AssertColour(Picture picture, int x, int y, Color expected, string what) =>

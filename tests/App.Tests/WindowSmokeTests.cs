@@ -167,6 +167,27 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         Assert.Contains($"there is no scene 'Nowhere'. Scenes: {scenes}", result.Stderr, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_an_error_exit()
+    {
+        using var run = new SmokeRun(Display);
+        var good = run.PathOf("good.png");
+        // A folder where the picture should go: the write fails after the frame was read back.
+        var blocked = run.PathOf("blocked.png");
+        Directory.CreateDirectory(blocked);
+
+        var result = AppProcess.Run(
+            ["--scene", SmokeTestScenes.Main, "--hidden", "--fixed-step", "--exit-after-frames", "6",
+             "--screenshot-at", $"3:{good}", "--screenshot-at", $"4:{blocked}", "--data-dir", run.DataDir],
+            run.Environment,
+            Timeout);
+
+        Assert.True(result.ExitCode == 6, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Contains("could not be saved", result.Stderr, StringComparison.Ordinal);
+        Assert.Equal(1, run.LogCount($"Screenshot saved: {good}"));
+        Assert.Equal((1280, 720), (Picture.Load(good).Width, Picture.Load(good).Height));
+    }
+
     private static (int Count, Rect Box) DarkBox(Picture picture, Rect area)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, count = 0;

@@ -79,6 +79,13 @@ public sealed class InputScript
     /// <summary>The last frame a script may name.</summary>
     public const long MaxFrame = 100_000_000;
 
+    /// <summary>
+    /// The most device changes a script may expand to (a drag is one per frame). An hour of play
+    /// with a change every frame is about 216,000; without a bound a megabyte of long drags expands
+    /// to hundreds of millions.
+    /// </summary>
+    public const int MaxActions = 500_000;
+
     /// <summary>Coordinates and movements beyond this many pixels are refused.</summary>
     public const float MaxPixels = 100_000f;
 
@@ -117,6 +124,10 @@ public sealed class InputScript
             }
 
             ParseLine(content, lineNo, actions);
+            if (actions.Count > MaxActions)
+            {
+                throw new InputScriptException(lineNo, $"the script expands to more than {MaxActions} input actions");
+            }
         }
 
         // A stable sort: events on one frame apply in the order they were written.
@@ -201,6 +212,11 @@ public sealed class InputScript
                 if (!int.TryParse(words[6], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxDragFrames)
                 {
                     throw new InputScriptException(line, $"the drag length must be 1 to {MaxDragFrames} frames, found '{words[6]}'");
+                }
+
+                if ((long)into.Count + frames + 3 > MaxActions)
+                {
+                    throw new InputScriptException(line, $"the script expands to more than {MaxActions} input actions");
                 }
 
                 into.Add(new InputAction(frame, InputActionKind.PointerMove, Value: from, Line: line));

@@ -54,7 +54,7 @@ public sealed class DialogKeysTests
                 Assert.Equal(1f, Time.Scale);
                 break;
             case "replayed":
-                Assert.NotSame(hud, UIController.instence);
+                Assert.True(bot.Host.StepUntil(() => UIController.instence != null && UIController.instence != hud, 120));
                 break;
             case "home":
                 Assert.True(bot.Host.LogContains("Scene 'Main' couldn't be loaded"));

@@ -119,10 +119,14 @@ public sealed class TutorialRunTests : IDisposable
         Assert.True(GameObject.Find("TutorialCompletePopUp")!.ActiveSelf);
         Assert.Equal(before, StoreSnapshot());
 
-        // The popup leads to level 1.
+        // The popup leads to level 1, behind the loading screen.
+        var tutorialScene = host.Scenes.ActiveScene;
         host.Tap(Key.Return);
-        host.Step(2);
+        host.Step();
+        Assert.True(GameObject.Find("TutorialCompletePopUp")!.Transform.Find("Loading")!.GameObject.ActiveSelf);
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene != tutorialScene, 120));
         Assert.NotNull(LevelsController.instence);
+        Assert.Null(GameObject.Find("TutorialCompletePopUp"));
         Assert.Equal(0, host.Store.GetInt("CurrentLevel"));
     }
 

@@ -92,6 +92,20 @@ public sealed class InputScriptTests
         ["key", "down", "up", "tap", "W", "Space", "click", "drag", "pointer", "button", "Fire1", "look", "mouse", "left", "scroll", "type",
          "#", "1", "0", "-1", "99999999999", "3.5", "NaN", "1e40", "\t", "\r", "\n", " ", "\u00a0", "\0"];
 
+    [Fact]
+    public void A_script_that_expands_past_the_action_bound_is_refused_before_it_is_built()
+    {
+        // 140 lines, a few kilobytes: each the longest drag there is.
+        var lines = Enumerable.Range(0, 140).Select(i => $"{1 + (i * 4000)} drag 0 0 500 500 {InputScript.MaxDragFrames}");
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(string.Join('\n', lines)));
+        Assert.Contains($"expands to more than {InputScript.MaxActions} input actions", error.Message, StringComparison.Ordinal);
+        Assert.Equal(InputScript.MaxActions / (InputScript.MaxDragFrames + 3) + 1, error.LineNumber);
+
+        // Just under the bound still reads.
+        var fits = InputScript.MaxActions / (InputScript.MaxDragFrames + 3);
+        Assert.Equal(fits * (InputScript.MaxDragFrames + 3), InputScript.Parse(string.Join('\n', lines.Take(fits))).Actions.Count);
+    }
+
     [Property(MaxTest = 400)]
     public Property Random_text_parses_or_fails_with_the_scripts_own_error() =>
         Prop.ForAll(ArbMap.Default.ArbFor<string>(), text => ParsesOrRefuses(text ?? string.Empty));

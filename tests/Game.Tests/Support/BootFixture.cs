@@ -28,7 +28,7 @@ public sealed class BootFixture : IDisposable
 
     public AdsManager Manager => AdsManager.Instance!;
 
-    public Popup Complete => GenericPopup.instance!.popups[0];
+    public GenericPopup.Popup Complete => GenericPopup.instance!.popups[0];
 
     /// <summary>Waits for a video, lets <paramref name="request"/> ask for it, watches it to the end and closes it.</summary>
     public void Watch(Action request) => Host.WatchVideo(request);

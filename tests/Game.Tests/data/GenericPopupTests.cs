@@ -35,10 +35,10 @@ public sealed class GenericPopupTests : IDisposable
 
     private int Plays => ((SilentAudioOutput)_host.Engine.Audio).PlayCount;
 
-    private static Popup Panel(GameObject root, string name, GameObject? extra)
+    private static GenericPopup.Popup Panel(GameObject root, string name, GameObject? extra)
     {
         var panel = new GameObject("Panel " + name, root.Transform);
-        return new Popup
+        return new GenericPopup.Popup
         {
             popupName = name,
             panel = panel,

@@ -105,7 +105,7 @@ internal sealed class MenuRig : IDisposable
 
     public StandInCalendar? Calendar { get; private set; }
 
-    public Popup Complete => GenericPopup.instance!.popups[0];
+    public GenericPopup.Popup Complete => GenericPopup.instance!.popups[0];
 
     public void Dispose() => Host.Dispose();
 

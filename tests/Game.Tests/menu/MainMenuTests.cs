@@ -122,8 +122,8 @@ public sealed class MainMenuTests
     {
         // A build without the gameplay scene: every load of it is refused.
         using var host = new Engine.Hosting.HeadlessHost();
-        host.Register(Scenes.SceneNames.Main, Content.Menu.MainScene.Build);
-        host.Load(Scenes.SceneNames.Main);
+        host.Register(Game.Scenes.SceneNames.Main, Content.Menu.MainScene.Build);
+        host.Load(Game.Scenes.SceneNames.Main);
         host.Step(2);
         var menu = MainUIController.Instance!;
         if (fromLevelSelection)
