@@ -21,7 +21,8 @@ public static class NavigationButtons
 /// Keyboard and gamepad focus. The arrow keys (or the d-pad) move the focus to the nearest widget
 /// in that direction on the topmost interactive layer (no wrap-around); Tab and Shift+Tab cycle
 /// through the widgets in drawing order. Return (or the gamepad's A) presses the focused button or
-/// flips the focused switch, in place of the screen's Return shortcut; left and right move a focused
+/// flips the focused switch, in place of the screen's Return shortcut (on a focused slider Return
+/// stays the screen's); left and right move a focused
 /// slider. The first navigation key only shows the focus; moving or pressing the mouse hides it
 /// again, so pointer play looks as before. A key a shortcut of the topmost screen answers this
 /// frame (the shop's arrows, the HUD's Tab) is left to that shortcut. While the cursor is captured
@@ -82,7 +83,7 @@ public sealed partial class InterfaceSystem
         }
 
         var frame = _engine.Clock.Frame;
-        if (submit && _focusVisible && IsCandidate(_focus))
+        if (submit && _focusVisible && _focus is Button or Toggle && IsCandidate(_focus))
         {
             // The focused widget takes Return: the screen's Return shortcut stays quiet this frame.
             Disarm(frame, Key.Return, NavigationButtons.Submit);
