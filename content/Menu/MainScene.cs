@@ -1,11 +1,15 @@
 using System.Numerics;
+using Shatterhouse.Content.Outdoors;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 using static Shatterhouse.Content.Ui.Palette.Menu;
 
 namespace Shatterhouse.Content.Menu;
@@ -62,6 +66,8 @@ public static class MainScene
         });
 
         var environment = MenuRoom.Build();
+        // The garden behind the window, in the season the player chose.
+        var outdoors = Surroundings.Build(new Vector2(-34f, -95f), new Vector2(34f, -7.1f), new Vector2(-5.5f, -7.1f), new Vector2(5.5f, 2f), 0f, Surroundings.WindowView, showpiece: new Vector2(3.2f, -15f));
         var looks = GunLooks.For(GameEngine.RequireCurrent());
 
         var controllerObject = new GameObject("MenuController");
@@ -106,6 +112,7 @@ public static class MainScene
         // The settings screen, over the menu like its other dialogs.
         var settings = SettingsScreen.Build(Look, dialogs);
         settings.qualityChanged = menu.OnChangeSettings;
+        ThemeRow(settings.root!.Transform.Find("Panel")!, outdoors);
         root.Find("MainMenu/Panel/SettingsButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(settings.Open);
         MenuRewards.Build(root.Find("MainMenu")!);
     }
@@ -250,6 +257,35 @@ public static class MainScene
         menu.LowText = UiKit.CaptionOf(UiKit.Button(Look, "LowButton", graphics, "LOW", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(-190f, 16f), option, Quiet, () => menu.OnChangeSettings(0)));
         menu.MedText = UiKit.CaptionOf(UiKit.Button(Look, "MedButton", graphics, "MED", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 16f), option, Quiet, () => menu.OnChangeSettings(1)));
         menu.HighText = UiKit.CaptionOf(UiKit.Button(Look, "HighButton", graphics, "HIGH", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(190f, 16f), option, Quiet, () => menu.OnChangeSettings(2)));
+    }
+
+    /// <summary>The season outside, in the settings dialog under the sound: AUTUMN, SUMMER and WINTER, the chosen one lit.</summary>
+    private static void ThemeRow(Transform panel, SelectEnviornment outdoors)
+    {
+        string[] names = ["AUTUMN", "SUMMER", "WINTER"];
+        var images = new Image[names.Length];
+        UiKit.Label(Look, "SeasonHeading", panel, "SEASON", Look.SmallSize, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -166f), new Vector2(320f, 30f), color: Look.Accent, bold: true);
+        var row = UiKit.Node("ThemeRow", panel, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -206f), new Vector2(336f, 44f)).Transform;
+        for (var i = 0; i < names.Length; i++)
+        {
+            var theme = i;
+            var button = UiKit.Button(Look, names[i] + "Button", row, names[i], 20f, UiKit.Left, UiKit.Left, new Vector2(i * 114f, 0f), new Vector2(108f, 44f), Quiet, () =>
+            {
+                outdoors.ChangeEnviornment1(theme);
+                Light(images, theme);
+            });
+            images[i] = button.GetComponent<Image>()!;
+        }
+
+        Light(images, Prefs.GetInt(PrefsKeys.ThemeNumber, 0));
+
+        static void Light(Image[] images, int chosen)
+        {
+            for (var i = 0; i < images.Length; i++)
+            {
+                images[i].Color = i == chosen ? Calm : Quiet;
+            }
+        }
     }
 
     private static void BuildGunSelection(Transform root, MainUIController menu, WeaponSelection shop)
