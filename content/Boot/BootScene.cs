@@ -51,6 +51,7 @@ public static class BootScene
         var style = Palette.PopupStyle;
         var panel = UiKit.FillPanel("Popup " + name, parent, style.Backdrop).GameObject;
         var box = UiKit.Panel("Box", panel.Transform, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(620f, 340f), style.Panel);
+        Motion.DialogIn(panel, box.Transform);
         var heading = UiKit.Label(style, "Heading", box.Transform, string.Empty, style.TitleSize, UiKit.Centre, UiKit.Centre, new Vector2(0f, 105f), new Vector2(600f, 64f), color: headingColor);
         var description = UiKit.Label(style, "Description", box.Transform, string.Empty, style.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(0f, 10f), new Vector2(560f, 110f));
         var ok = UiKit.Button(style, "Ok", box.Transform, "OK", style.BodySize, UiKit.Centre, UiKit.Centre, new Vector2(0f, -110f), new Vector2(220f, 64f));

@@ -127,7 +127,7 @@ internal static class HudBuilder
         {
             // A dim slot behind each star, so a missed star shows as missing rather than as a gap.
             var position = new Vector2((i - 1) * 90f, -120f);
-            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0.45f)).Sprite = StarSprite.Get();
+            UiKit.Panel("StarSlot" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Plate).Sprite = StarSprite.Get();
             var star = UiKit.Panel("Star" + (i + 1), completePanel, new Vector2(0.5f, 1f), Centre, position, new Vector2(76f, 76f), Palette.Hud.Accent, active: false);
             star.Sprite = StarSprite.Get();
             Motion.PopInTurn(star.GameObject, i);
@@ -213,7 +213,7 @@ internal static class HudBuilder
         UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -index * 46f), new Vector2(440f, 42f));
         row.AddComponent<Image>(i =>
         {
-            i.Color = new Color(1f, 1f, 1f, 0.06f);
+            i.Color = Palette.Hud.TaskRow;
             i.RaycastTarget = false;
         });
         UiKit.Label(Palette.HudStyle, "Name", row.Transform, string.Empty, Palette.Body, new Vector2(0f, 0.5f), UiKit.Centre, new Vector2(160f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleLeft);

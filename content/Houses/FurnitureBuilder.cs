@@ -121,6 +121,9 @@ public static class FurnitureBuilder
             case FurnitureType.lawnmower:
                 Lawnmower(p, w, h, d, color ?? Color.FromHex(0x3C9A3C));
                 break;
+            case FurnitureType.fireplace:
+                Fireplace(p, w, h, d, color ?? Color.FromHex(0xA9A29A));
+                break;
         }
 
         return p;
@@ -464,6 +467,29 @@ public static class FurnitureBuilder
         p.Decor(new Vector3(bw, 0.05f, (d * 0.9f) + 0.01f), new Vector3(-bw * 0.4f, bh * 1.75f, 0), wood * 0.7f);
         p.Anchors[""] = new Vector3(-bw * 0.4f, h, 0);
         p.Anchors["1"] = new Vector3(bw * 0.5f, bh, 0);
+    }
+
+    /// <summary>The fire's glow inside a fireplace, in the piece's frame (where the house builder hangs its light).</summary>
+    public static Vector3 FireplaceGlow(Vector3 size) => new(0f, size.Y * 0.28f, size.Z * 0.1f);
+
+    // A stone surround with a mantel shelf, a dark firebox, two logs and the flames.
+    private static void Fireplace(FurniturePiece p, float w, float h, float d, Color stone)
+    {
+        var side = w * 0.2f;
+        var opening = h * 0.62f;
+        p.Solid(new Vector3(side, h, d), new Vector3(-(w - side) * 0.5f, h * 0.5f, 0f), stone);
+        p.Solid(new Vector3(side, h, d), new Vector3((w - side) * 0.5f, h * 0.5f, 0f), stone);
+        p.Solid(new Vector3(w - (2f * side), h - opening, d), new Vector3(0f, opening + ((h - opening) * 0.5f), 0f), stone);
+        p.Solid(new Vector3(w - (2f * side), opening, d * 0.3f), new Vector3(0f, opening * 0.5f, -d * 0.35f), Dark);
+        p.Decor(new Vector3(w + 0.12f, 0.06f, d + 0.12f), new Vector3(0f, h + 0.03f, 0.03f), stone * 0.8f);
+        p.Decor(new Vector3(w - (2f * side), 0.04f, d * 0.7f), new Vector3(0f, 0.02f, d * 0.15f), Dark * 1.4f);
+        var log = Color.FromHex(0x5A3A22);
+        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        p.Look.Cylinder(0.06f, (w - (2f * side)) * 0.8f, new Vector3(0f, 0.1f, d * 0.05f), log, 8, across);
+        p.Look.Cylinder(0.05f, (w - (2f * side)) * 0.7f, new Vector3(0f, 0.2f, -d * 0.02f), log * 0.85f, 8, across);
+        p.Decor(new Vector3(0.28f, opening * 0.45f, 0.04f), new Vector3(-0.1f, 0.22f + (opening * 0.2f), d * 0.05f), Color.FromHex(0xFF8A2A));
+        p.Decor(new Vector3(0.2f, opening * 0.32f, 0.05f), new Vector3(0.12f, 0.2f + (opening * 0.15f), d * 0.07f), Color.FromHex(0xFFC24A));
+        p.Anchors[""] = new Vector3(0f, h + 0.06f, 0.03f);
     }
 
     private static void Lawnmower(FurniturePiece p, float w, float h, float d, Color body)

@@ -30,6 +30,9 @@ public enum FurnitureType
     beam,
     crates,
     lawnmower,
+
+    /// <summary>A hearth against a wall with a wavering fire (its light is added by the house builder).</summary>
+    fireplace,
 }
 
 public static class FurnitureSizes
@@ -62,6 +65,7 @@ public static class FurnitureSizes
         FurnitureType.beam => new(0.18f, 0.18f, 4f),
         FurnitureType.crates => new(1.2f, 0.9f, 0.8f),
         FurnitureType.lawnmower => new(0.55f, 0.95f, 1.3f),
+        FurnitureType.fireplace => new(1.5f, 1.2f, 0.5f),
         _ => new(1f, 1f, 1f),
     };
 

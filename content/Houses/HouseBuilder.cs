@@ -530,6 +530,11 @@ public static class HouseBuilder
         go.Transform.LocalPosition = new Vector3(f.At.X, 0f, f.At.Y);
         go.Transform.LocalEulerAngles = new Vector3(0f, f.Rotation, 0f);
         AddStatic(go, piece.Look, piece.Solids);
+        if (f.Type == FurnitureType.fireplace)
+        {
+            BuildFire(go, FurnitureBuilder.FireplaceGlow(size));
+        }
+
         if (f.Id == null)
         {
             return;
@@ -542,6 +547,27 @@ public static class HouseBuilder
         {
             house.SetAnchor(key.Length == 0 ? f.Id : f.Id + "/" + key, origin + Vector3.Transform(local, rotation));
         }
+    }
+
+    /// <summary>A fireplace's own light: orange, short-ranged, wavering quickly as flames do, and switched by distance like the room lights.</summary>
+    private static void BuildFire(GameObject fireplace, Vector3 at)
+    {
+        var go = new GameObject(fireplace.Engine, "Fire", fireplace.Transform) { Layer = LightLayer };
+        go.Transform.LocalPosition = at;
+        go.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Color = Color.FromHex(0xFF9A4A);
+            l.Intensity = 0.9f;
+            l.Range = 4.5f;
+        });
+        go.AddComponent<LightFlicker>(f =>
+        {
+            f.MinLightIntensity = 0.5f;
+            f.MaxLightIntensity = 1f;
+            f.AccelerateTime = 0.08f;
+        });
+        go.AddComponent<LightOptimize>(o => o.availableDistance = DefaultSwitchDistance);
     }
 
     /// <summary>The file's lights, or two or three warm ceiling lights along the room's longer side.</summary>

@@ -198,7 +198,7 @@ public static class MainScene
             r.Pivot = new Vector2(0.5f, 1f);
             r.SizeDelta = new Vector2(0f, 64f);
         });
-        bar.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.08f, 0.6f));
+        bar.AddComponent<Image>(i => i.Color = Palette.Menu.TopBar);
 
         var title = UiKit.Label(Look, "Title", rt.Transform, string.Empty, 34f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(600f, 56f), bold: true);
         menu.canvasMessage = title;
@@ -208,7 +208,7 @@ public static class MainScene
             s.mainMenu = menu.mainMenu;
         });
 
-        var cash = UiKit.Panel("Cash", rt.Transform, UiKit.TopRight, UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), new Color(0f, 0f, 0f, 0.45f));
+        var cash = UiKit.Panel("Cash", rt.Transform, UiKit.TopRight, UiKit.TopRight, new Vector2(-16f, -8f), new Vector2(260f, 48f), Palette.Plate);
         var coin = UiKit.Panel("Coin", cash.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Palette.Gold);
         coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         Motion.Spin(coin.GameObject);
@@ -311,7 +311,7 @@ public static class MainScene
         UiKit.Label(Look, "Name", e, name, 40f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -166f), new Vector2(520f, 54f), TextAnchor.MiddleLeft, bold: true);
         UiKit.Label(Look, "Kind", e, isPrimary ? "PRIMARY GUN" : "SECONDARY GUN", 20f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, -220f), new Vector2(520f, 30f), TextAnchor.MiddleLeft, color: Palette.Faint);
 
-        var pricePanel = UiKit.Panel("PricePanel", e, UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), new Color(0f, 0f, 0f, 0.4f));
+        var pricePanel = UiKit.Panel("PricePanel", e, UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -170f), new Vector2(210f, 46f), Palette.Menu.PricePlate);
         UiKit.Label(Look, "Price", pricePanel.Transform, $"PRICE  {price}", 26f, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(200f, 44f), color: Palette.Gold);
         StatBars(e, id);
         var buy = UiKit.Button(Look, "BuyButton", e, "BUY", 30f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), Accent, () => shop.OnClickBuy(isPrimary));
@@ -371,7 +371,7 @@ public static class MainScene
         {
             var y = -262f - (i * 30f);
             UiKit.Label(Look, rows[i].Name, entry, rows[i].Name, 18f, UiKit.TopLeft, UiKit.TopLeft, new Vector2(24f, y), new Vector2(150f, 26f), TextAnchor.MiddleLeft);
-            UiKit.Panel(rows[i].Name + "Track", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), new Color(1f, 1f, 1f, 0.15f));
+            UiKit.Panel(rows[i].Name + "Track", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Palette.Menu.StatTrack);
             var bar = UiKit.Panel(rows[i].Name + "Bar", entry, UiKit.TopLeft, UiKit.TopLeft, new Vector2(180f, y - 6f), new Vector2(300f, 14f), Accent);
             bar.Type = ImageType.Filled;
             bar.FillAmount = Math.Clamp(rows[i].Fill, 0.05f, 1f);
@@ -382,9 +382,9 @@ public static class MainScene
     {
         UiKit.Label(Look, "SkinsLabel", parent, "SKINS", 22f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 168f), new Vector2(200f, 30f), TextAnchor.MiddleLeft, bold: true);
         var size = new Vector2(124f, 54f);
-        var silver = UiKit.Button(Look, "SilverSkinButton", parent, "SILVER", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 106f), size, Color.FromHex(0x8D939C), menu.OnUnlockSilverSkin);
-        var colour = UiKit.Button(Look, "ColourSkinButton", parent, "COLOUR", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(158f, 106f), size, Color.FromHex(0xB0379A), menu.OnUnlockColourSkin);
-        UiKit.Button(Look, "GoldSkinButton", parent, "GOLD", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(292f, 106f), size, Color.FromHex(0xC2922A), menu.OnGoldenSkinsUnlock);
+        var silver = UiKit.Button(Look, "SilverSkinButton", parent, "SILVER", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 106f), size, Palette.Menu.Silver, menu.OnUnlockSilverSkin);
+        var colour = UiKit.Button(Look, "ColourSkinButton", parent, "COLOUR", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(158f, 106f), size, Palette.Menu.Colour, menu.OnUnlockColourSkin);
+        UiKit.Button(Look, "GoldSkinButton", parent, "GOLD", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(292f, 106f), size, Palette.Menu.GoldSkin, menu.OnGoldenSkinsUnlock);
         UiKit.Button(Look, "OriginalSkinButton", parent, "ORIGINAL", 20f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(426f, 106f), size, Quiet, menu.OnOriginalTextures);
         menu.SilverSkinLock = LockMarker(silver.Transform);
         menu.ColourSkinLock = LockMarker(colour.Transform);
@@ -396,7 +396,7 @@ public static class MainScene
         var overlay = UiKit.Fill("Lock", button);
         overlay.AddComponent<Image>(i =>
         {
-            i.Color = new Color(0f, 0f, 0f, 0.5f);
+            i.Color = Palette.LockShade;
             i.RaycastTarget = false;
         });
         var o = overlay.Transform;
@@ -404,7 +404,7 @@ public static class MainScene
         // Sits on the corner like a badge: inside the button it covered the caption's last letter.
         var shackle = UiKit.Panel("Shackle", o, UiKit.TopRight, UiKit.TopRight, new Vector2(5f, 9f), new Vector2(14f, 12f), gold);
         shackle.RaycastTarget = false;
-        var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(8f, 8f), new Color(0.2f, 0.2f, 0.2f));
+        var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(8f, 8f), Palette.Menu.SkinLockHole);
         hole.RaycastTarget = false;
         var body = UiKit.Panel("Body", o, UiKit.TopRight, UiKit.TopRight, new Vector2(8f, -2f), new Vector2(20f, 15f), gold);
         body.RaycastTarget = false;
@@ -450,14 +450,14 @@ public static class MainScene
             var lockOverlay = UiKit.Fill("Lock", b);
             lockOverlay.AddComponent<Image>(im =>
             {
-                im.Color = new Color(0f, 0f, 0f, 0.45f);
+                im.Color = Palette.Plate;
                 im.RaycastTarget = false;
             });
-            var shackle = UiKit.Panel("Shackle", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), new Color(0.85f, 0.85f, 0.88f));
+            var shackle = UiKit.Panel("Shackle", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-19f, 30f), new Vector2(22f, 18f), Palette.LockMetal);
             shackle.RaycastTarget = false;
-            var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(14f, 12f), new Color(0.25f, 0.26f, 0.3f));
+            var hole = UiKit.Panel("Hole", shackle.Transform, UiKit.Bottom, UiKit.Bottom, Vector2.Zero, new Vector2(14f, 12f), Palette.LockHole);
             hole.RaycastTarget = false;
-            var lockBody = UiKit.Panel("Body", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), new Color(0.85f, 0.85f, 0.88f));
+            var lockBody = UiKit.Panel("Body", lockOverlay.Transform, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-14f, 10f), new Vector2(32f, 24f), Palette.LockMetal);
             lockBody.RaycastTarget = false;
 
             component = button.GameObject.AddComponent<LevelSelection>(l =>

@@ -135,7 +135,9 @@ public static class MenuPrompts
         Shortcut.For(play, Key.Return);
         UiKit.Label(Look, "Keys", s, "Enter or Esc: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(420f, 26f), color: Palette.Faint);
 
-        manager = screen.AddComponent<LoadingGame_Manager>();
+        // Escape acts on its release, for this screen only when its press was this screen's.
+        Shortcut.For(screen, Key.Escape, () => manager!.EscapePressed());
+        manager = screen.AddComponent<LoadingGame_Manager>(m => m.escapeFromShortcut = true);
     }
 
     /// <summary>A tile for another game: its title over a call to see it on the store.</summary>

@@ -160,6 +160,7 @@ public static class TutorialBuilder
 
         // The task list, as a level shows it.
         var (tasksDialog, tasksBody) = UiKit.Dialog(Palette.HudStyle, "TasksPanel", canvas, "TASKS", new Vector2(520f, 400f));
+        Motion.DialogIn(tasksDialog, tasksBody);
         tasksPanel.panel = tasksDialog;
         UiKit.Label(Palette.HudStyle, "Row1", tasksBody, "Bottle   1", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 70f), new Vector2(400f, 40f));
         UiKit.Label(Palette.HudStyle, "Row2", tasksBody, "Vase   1", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 26f), new Vector2(400f, 40f));
@@ -208,6 +209,7 @@ public static class TutorialBuilder
 
         // The pause dialog.
         var (pauseDialog, pauseBody) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 400f));
+        Motion.DialogIn(pauseDialog, pauseBody);
         pausePanel.panel = pauseDialog;
         UiKit.Label(Palette.HudStyle, "Note", pauseBody, "The tutorial starts again next time unless you finish it.", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 80f), new Vector2(460f, 50f));
         ControlsBuilder.SettingButton(pauseBody, new Vector2(0f, 10f));
@@ -222,6 +224,7 @@ public static class TutorialBuilder
         popup.AddComponent<RectTransform>();
         popup.AddComponent<Canvas>(c => c.SortOrder = 45);
         var (doneDialog, donePanel) = UiKit.Dialog(Palette.HudStyle, "Dialog", popup.Transform, "TUTORIAL COMPLETE", new Vector2(640f, 380f));
+        Motion.DialogIn(doneDialog, donePanel);
         doneDialog.SetActive(true);
         UiKit.Label(Palette.HudStyle, "Text", donePanel, "Well done! In a level, break every prop on the task list before the time runs out, and never hurt a friendly.", Palette.Body, Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(560f, 150f));
         // Both answers leave through the loading screen, which covers the popup.

@@ -24,6 +24,16 @@ public static class Palette
     /// <summary>Secondary text (key hints, kinds).</summary>
     public static readonly Color Faint = new(1f, 1f, 1f, 0.7f);
 
+    /// <summary>Dark plates under counters, prices and star slots.</summary>
+    public static readonly Color Plate = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>The darkening over a locked button.</summary>
+    public static readonly Color LockShade = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The padlock drawn on locked levels and offers.</summary>
+    public static readonly Color LockMetal = new(0.85f, 0.85f, 0.88f);
+    public static readonly Color LockHole = new(0.25f, 0.26f, 0.3f);
+
     /// <summary>The level's screen: counters, buttons and its dialogs.</summary>
     public static class Hud
     {
@@ -36,6 +46,7 @@ public static class Palette
         public static readonly Color HeadShot = Color.FromHex(0xFF5A4E);
         public static readonly Color SwitchOn = Color.FromHex(0x3FA65A);
         public static readonly Color SwitchOff = Color.FromHex(0x5A5F6B);
+        public static readonly Color TaskRow = new(1f, 1f, 1f, 0.06f);
     }
 
     /// <summary>The menu: the main action, the calm and the quiet buttons, warnings and rewards.</summary>
@@ -51,6 +62,13 @@ public static class Palette
         public static readonly Color Danger = Color.FromHex(0xC2413A);
         public static readonly Color Good = Color.FromHex(0x2E9E5B);
         public static readonly Color TextColour = new(0.97f, 0.96f, 0.93f);
+        public static readonly Color TopBar = new(0.05f, 0.06f, 0.08f, 0.6f);
+        public static readonly Color PricePlate = new(0f, 0f, 0f, 0.4f);
+        public static readonly Color StatTrack = new(1f, 1f, 1f, 0.15f);
+        public static readonly Color Silver = Color.FromHex(0x8D939C);
+        public static readonly Color Colour = Color.FromHex(0xB0379A);
+        public static readonly Color GoldSkin = Color.FromHex(0xC2922A);
+        public static readonly Color SkinLockHole = new(0.2f, 0.2f, 0.2f);
     }
 
     /// <summary>The message popup over every screen.</summary>

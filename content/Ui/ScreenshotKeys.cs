@@ -18,7 +18,7 @@ public static class ScreenshotKeys
     public static TakeScreenshot Add(GameObject? returnScreen, string? folder = null)
     {
         var canvas = UiKit.Canvas("ScreenshotKeys", SortOrder).GameObject;
-        var notice = UiKit.Label(Palette.HudStyle, "Notice", canvas.Transform, "", Palette.Small, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(420f, 40f));
+        var notice = UiKit.Label(Palette.HudStyle, "Notice", canvas.Transform, "", Palette.Small, UiKit.Top, UiKit.Top, new Vector2(0f, -84f), new Vector2(420f, 40f));
         notice.RaycastTarget = false;
         notice.GameObject.SetActive(false);
         var shot = canvas.AddComponent<TakeScreenshot>(s =>

@@ -11,6 +11,15 @@ public sealed class LoadingGame_Manager : Behaviour
 {
     private static GameEngine? s_displayedIn;
 
+    /// <summary>
+    /// Scene data: when true, a released Escape counts only if its press reached this screen
+    /// through <see cref="EscapePressed"/> (bound to a shortcut, which answers only on the topmost
+    /// layer), so one Escape does not close a prompt above the screen and the screen as well.
+    /// </summary>
+    public bool escapeFromShortcut;
+
+    private bool _escapePressed;
+
     /// <summary>Whether the screen has been shown in this run (false at program start; tests make a run per engine).</summary>
     public static bool isDisplayed
     {
@@ -32,9 +41,17 @@ public sealed class LoadingGame_Manager : Behaviour
     {
         if (TouchInput.GetKeyUp(Key.Escape))
         {
-            btnPlayClick();
+            var ours = !escapeFromShortcut || _escapePressed;
+            _escapePressed = false;
+            if (ours)
+            {
+                btnPlayClick();
+            }
         }
     }
+
+    /// <summary>Escape went down while this screen was on top.</summary>
+    public void EscapePressed() => _escapePressed = true;
 
     public void OpenLink(string url)
     {

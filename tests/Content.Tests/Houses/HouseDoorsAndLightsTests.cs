@@ -94,4 +94,24 @@ public sealed class HouseDoorsAndLightsTests
         Assert.Single(flickering);
         Assert.Equal("Hall", flickering[0].Transform.Parent!.GameObject.Name);
     }
+
+    [Fact]
+    public void A_fireplace_brings_its_own_wavering_light()
+    {
+        using var host = new HeadlessHost();
+        host.Register("House", _ => HouseBuilder.Build("manor"));
+        host.Load("House");
+        var fire = host.Engine.Find("loungeMantel")!.Transform.Find("Fire")!.GameObject;
+        Assert.NotNull(fire.GetComponent<LightFlicker>());
+        Assert.NotNull(fire.GetComponent<LightOptimize>());
+        var light = fire.GetComponent<Light>()!;
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            seen.Add(MathF.Round(light.Intensity, 2));
+        }
+
+        Assert.True(seen.Count > 5);
+    }
 }

@@ -99,6 +99,13 @@ public sealed class GameplayHudTests : IDisposable
         Assert.True(Hud.ItemsList.ActiveSelf);
         _host.Tap(Key.Escape);
 
+        // A message popup over the level takes Return itself.
+        Assert.True(GenericPopup.instance!.ShowPopup("complete", "NICE", "A message over the level.", false));
+        _host.Step();
+        AssertHudKeysChangeNothing("a message popup");
+        _host.Tap(Key.Return);
+        Assert.False(GenericPopup.instance.IsShowingAny);
+
         _host.Tap(Key.Escape);
         Assert.True(Hud.pauseDialog.ActiveSelf);
         AssertHudKeysChangeNothing("the pause dialog");
@@ -111,6 +118,19 @@ public sealed class GameplayHudTests : IDisposable
         AssertHudKeysChangeNothing("the level-complete screen");
         _host.Tap(Key.Escape);                              // no pause over a finished level
         Assert.False(Hud.pauseDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void Behind_the_end_of_a_lost_level_the_HUD_keys_change_nothing()
+    {
+        _host.Tap(Key.Return);
+        _host.Tap(Key.Return);
+        Hud.GameOver("You Need To Be More Fast");
+        _host.Step();
+        Assert.True(Hud.gameOverDialog!.ActiveSelf || Hud.ContinuePopUp!.ActiveSelf);
+        AssertHudKeysChangeNothing("the end of a lost level");
+        _host.Tap(Key.Escape);
+        Assert.False(Hud.pauseDialog!.ActiveSelf);
     }
 
     [Fact]
@@ -195,5 +215,33 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(2, _host.Platform.Captures.Count);
         Assert.Equal(Shatterhouse.Game.Props.ScreenshotFolder.Default(), Path.GetDirectoryName(_host.Platform.Captures[1]));
         Assert.Matches(@"screenshot\d+\.png$", _host.Platform.Captures[1]);
+    }
+
+    [Fact]
+    public void Dialogs_fade_and_grow_in_over_the_paused_game_and_the_stars_of_a_won_level_pop_in_turn()
+    {
+        Press(Hud.levelsStartDialog, "Panel/StartButton");
+        Press(Hud.ItemsList, "Panel/CloseButton");
+        _host.Step();
+        Press(Hud.GameObject.Engine.Find("LevelsHud"), "PauseButton");
+        Assert.Equal(0f, Time.Scale);
+        var group = Hud.pauseDialog!.GetComponent<CanvasGroup>()!;
+        var panel = Hud.pauseDialog.Transform.Find("Panel")!;
+        _host.Step();
+        Assert.InRange(group.Alpha, 0f, 0.5f);
+        Assert.True(panel.LocalScale.X < 1f);
+        _host.Advance(0.3f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, panel.LocalScale.X, 3);
+        _host.Tap(Key.Escape);
+
+        Hud.LevelComplete();
+        var stars = Hud.levelCompleteDialog!.Transform.Find("Panel")!;
+        _host.Advance(0.3f);
+        var first = stars.Find("Star1")!.LocalScale.X;
+        var third = stars.Find("Star3")!.LocalScale.X;
+        Assert.True(first > third, $"star 1 at {first}, star 3 at {third}");
+        _host.Advance(1f);
+        Assert.Equal(1f, stars.Find("Star3")!.LocalScale.X, 3);
     }
 }

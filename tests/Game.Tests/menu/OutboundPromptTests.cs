@@ -166,6 +166,33 @@ public sealed class OutboundPromptTests
     }
 
     [Fact]
+    public async Task Escape_closes_only_the_topmost_of_the_update_prompt_and_the_promotion_screen()
+    {
+        using var host = new HeadlessHost();
+        host.Store.SetString(PrefsKeys.Version, "9.0");
+        GameScenes.Register(host.Scenes);
+        host.Register(SceneNames.Gameplay, _ => { });
+        host.Load(SceneNames.Splash);
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main, 10));
+        await MoreGame.instance!.Connection.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        host.Step(2);
+        host.Click("AdsOverlay", "Privacy/Box/Accept");
+        var update = host.Engine.FindObjectOfType<UpDateGame>()!;
+        var promotion = host.Find("PromotionCanvas", "Promotion");
+        Assert.True(update.upgradePopUp!.ActiveSelf && promotion.ActiveSelf);
+
+        // A key right after the privacy answer still belongs to the video layer.
+        host.Step(3);
+        host.Tap(Key.Escape);
+        Assert.True(update.IsDestroyed);
+        Assert.True(promotion.ActiveSelf);
+
+        host.Tap(Key.Escape);
+        Assert.False(promotion.ActiveSelf);
+        Assert.False(MainUIController.Instance!.quitDialog!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_promotion_tile_opens_its_game_and_closes_the_screen()
     {
         using var run = new MenuRun(promotion: true);
