@@ -7,6 +7,7 @@ using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Files;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Game.Data;
+using Shatterhouse.Game.Menu;
 using Shatterhouse.Raylib;
 using Shatterhouse.Game.Scenes;
 
@@ -100,10 +101,22 @@ public static class GameApp
             return 2;
         }
 
+        // The player's settings: bindings, volumes and the display; the window opens at the size it
+        // had when the game last closed, unless --size asks for another.
+        GameSettings.LoadInto(engine);
+        var (width, height) = (options.Width, options.Height);
+        if (width == AppOptions.DefaultWidth && height == AppOptions.DefaultHeight && !options.Hidden)
+        {
+            width = Math.Clamp(Prefs.GetInt(PrefsKeys.WindowWidth, width), 320, 7680);
+            height = Math.Clamp(Prefs.GetInt(PrefsKeys.WindowHeight, height), 180, 4320);
+        }
+
+        engine.Display.WindowWidth = width;
+        engine.Display.WindowHeight = height;
         var settings = new DesktopSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = width,
+            Height = height,
             Fullscreen = options.Fullscreen,
             Hidden = options.Hidden,
             FixedStep = options.FixedStep,
@@ -115,6 +128,11 @@ public static class GameApp
         };
 
         var code = DesktopHost.Run(engine, settings, first, display);
+        if (code == 0 && !options.Hidden)
+        {
+            GameSettings.RememberWindow(engine);
+            engine.Store?.Flush();
+        }
         if (code == DesktopHost.WindowFailed)
         {
             Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);

@@ -6,6 +6,7 @@ using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Controls;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Menu;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -47,17 +48,7 @@ internal static class HudBuilder
         var enemyText = Counter("TARGETS", 1);
         var timeText = Counter("TIME", 2);
 
-        // Crosshair: four short bars around the centre.
-        var cross = UiKit.Node("Crosshair", hud, Centre, Centre, Vector2.Zero, new Vector2(40f, 40f));
-        foreach (var (offset, size) in new[]
-                 {
-                     (new Vector2(0f, 11f), new Vector2(3f, 12f)), (new Vector2(0f, -11f), new Vector2(3f, 12f)),
-                     (new Vector2(11f, 0f), new Vector2(12f, 3f)), (new Vector2(-11f, 0f), new Vector2(12f, 3f)),
-                 })
-        {
-            var bar = UiKit.Panel("Bar", cross.Transform, Centre, Centre, offset, size, Palette.Hud.TextColor);
-            bar.RaycastTarget = false;
-        }
+        CrosshairBuilder.Build(hud);
 
         // Pause and hint, top right (their actions belong to the pause and hint features).
         UiKit.Button(Palette.HudStyle, "PauseButton", hud, "II", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-50f, -50f), new Vector2(64f, 64f), null, null);
@@ -74,8 +65,8 @@ internal static class HudBuilder
         var tasksButton = UiKit.Button(Palette.HudStyle, "TasksButton", hud, "TASKS", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(76f, -170f), new Vector2(120f, 44f), null, () => UIController.instence?.TasksList());
 
         // The cursor is captured while playing, so the HUD's buttons have keys too.
-        Shortcut.For(tasksButton, Key.Tab);
-        Shortcut.For(hintButton, Key.H);
+        ActionKeys.Bind(tasksButton, PlayerAction.Tasks);
+        ActionKeys.Bind(hintButton, PlayerAction.Hint);
 
         // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
@@ -142,7 +133,7 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "ReplayButton", completePanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-50f, 60f), new Vector2(180f, 64f), null, null);
         UiKit.Button(Palette.HudStyle, "DoubleButton", completePanel, "x2", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-220f, 60f), new Vector2(100f, 64f), null, null);
 
-        var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 480f));
+        var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 550f));
         Motion.DialogIn(pause, pausePanel);
         UiKit.Label(Palette.HudStyle, "SensitivityCaption", pausePanel, "LOOK SENSITIVITY", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 120f), new Vector2(360f, 30f));
         // The slider sets the fill's and the handle's anchors to the value, stretched across the
@@ -155,6 +146,7 @@ internal static class HudBuilder
             UICustomization.Instance?.CustomizeControll();
         });
         ControlsBuilder.SettingButton(pausePanel, new Vector2(0f, -60f));
+        var settingsButton = UiKit.Button(Palette.HudStyle, "SettingsButton", pausePanel, "SETTINGS", null, Centre, UiKit.Centre, new Vector2(0f, -130f), new Vector2(400f, 56f), null, null);
         UiKit.Button(Palette.HudStyle, "ResumeButton", pausePanel, "RESUME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-110f, 56f), new Vector2(190f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "HomeButton", pausePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, null);
 
@@ -165,6 +157,11 @@ internal static class HudBuilder
         UiKit.Button(Palette.HudStyle, "NoThanksButton", continuePanel, "NO THANKS", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(120f, 56f), new Vector2(200f, 64f), null, null);
 
         var loading = LoadingScreen.Build(Palette.HudStyle, canvas).GameObject;
+
+        // The settings screen sits above every other dialog of the level.
+        var settings = SettingsScreen.Build(Palette.HudStyle, canvas);
+        settingsButton.OnClick.AddListener(settings.Open);
+        settings.closed = () => sensitivity.SetValueWithoutNotify(GameSettings.Sensitivity);
 
         var hudObject = new GameObject("UIController");
         var source = hudObject.AddComponent<AudioSource>();
@@ -239,6 +236,6 @@ internal static class HudBuilder
             t.off = UiKit.SolidSprite(Palette.Hud.SwitchOff, "AutoShootOff");
         });
         button.OnClick.AddListener(toggle.ToggleAutoShoot);
-        Shortcut.For(button, Key.Q);
+        ActionKeys.Bind(button, PlayerAction.AutoFire);
     }
 }

@@ -25,7 +25,7 @@ internal static class LevelEndHud
         if (pauseButton != null)
         {
             // Escape pauses only while the level itself is on top: every dialog covers the HUD.
-            Shortcut.For(pauseButton.GameObject, Key.Escape, hud.OnPauseKey);
+            Shortcut.For(pauseButton.GameObject, PlayerAction.Pause, hud.OnPauseKey);
         }
 
         Bind(hud.HintButton, null, hud.OnHintButton);

@@ -3,6 +3,7 @@ using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Menu;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -13,12 +14,17 @@ public static class PlayerBuilder
     {
         var player = new GameObject("Player", parent) { Tag = "Player" };
         player.AddComponent<PlayerHealth>();
-        var walker = player.AddComponent<FirstPersonWalker>();
+        // The player's look settings (the settings screen changes them on the live player too).
+        var walker = player.AddComponent<FirstPersonWalker>(w =>
+        {
+            w.sensitivity = GameSettings.Sensitivity;
+            w.invertY = GameSettings.InvertLook;
+        });
         var eye = new GameObject("Main Camera", player.Transform) { Tag = Camera.MainCameraTag };
         eye.Transform.LocalPosition = new Vector3(0f, walker.standingHeight - walker.eyeBelowTop, 0f);
         eye.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 70f;
+            c.FieldOfView = GameSettings.FieldOfView;
             c.Near = 0.05f;
             c.Far = 300f;
             c.ClearColor = Color.FromHex(0xBFD4E6);
@@ -27,7 +33,11 @@ public static class PlayerBuilder
 
         // Rooms, walls and lights far from the player are not drawn at all.
         eye.AddComponent<DistanceDrawByLayer>();
-        var weapons = player.AddComponent<PlayerWeapons>(w => w.cameraTransform = eye.Transform);
+        var weapons = player.AddComponent<PlayerWeapons>(w =>
+        {
+            w.cameraTransform = eye.Transform;
+            w.normalFov = GameSettings.FieldOfView;
+        });
         player.AddComponent<AutoShoot>(a =>
         {
             a.playerWeaponComponent = weapons;

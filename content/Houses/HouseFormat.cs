@@ -10,8 +10,8 @@ namespace Shatterhouse.Content.Houses;
 /// <summary>
 /// Reads house files (content/data/houses/*.json): the text through <see cref="CheckedJson"/>, the
 /// shape against the house schema (every fault of it reported), then the house rules here (sizes and
-/// ranges, openings that fit their walls, furniture inside its room, rooms apart), where the first
-/// fault is reported; all with the file and the field path, so the builder can trust what it gets.
+/// ranges, openings that fit their walls, furniture inside its room, rooms apart). Every fault is
+/// reported with the file and the field path, so the builder can trust what it gets.
 /// </summary>
 public static class HouseFormat
 {
@@ -42,8 +42,14 @@ public static class HouseFormat
                 throw new HouseFormatException(errors);
             }
 
-            var r = new Reader(source);
-            return r.House(doc.RootElement);
+            var r = new Reader(source, errors);
+            var house = r.House(doc.RootElement);
+            if (errors.Count > 0)
+            {
+                throw new HouseFormatException(errors);
+            }
+
+            return house;
         }
     }
 
@@ -88,9 +94,11 @@ public static class HouseFormat
         }
     }
 
-    private sealed class Reader(string source)
+    // Every rule a house breaks is recorded and reading goes on with a usable value, so one pass
+    // reports all of them.
+    private sealed class Reader(string source, List<JsonError> errors)
     {
-        private HouseFormatException Fail(string field, string problem) => new(source, field, problem);
+        private void Fail(string field, string problem) => errors.Add(new JsonError(source, field, problem));
 
         public HouseDescription House(JsonElement root)
         {
@@ -102,12 +110,14 @@ public static class HouseFormat
 
             if (roomsEl.GetArrayLength() == 0)
             {
-                throw Fail("rooms", "a house needs at least one room");
+                Fail("rooms", "a house needs at least one room");
             }
 
             if (roomsEl.GetArrayLength() > MaxRooms)
             {
-                throw Fail("rooms", $"{roomsEl.GetArrayLength()} rooms, more than a house may have ({MaxRooms})");
+                // Not read further: checking thousands of rooms against each other is the cost the bound avoids.
+                Fail("rooms", $"{roomsEl.GetArrayLength()} rooms, more than a house may have ({MaxRooms})");
+                return new HouseDescription { Name = name, Source = source, Palette = palette, Sun = sun, WallThickness = thickness, Rooms = [] };
             }
 
             var furniture = 0;
@@ -121,7 +131,8 @@ public static class HouseFormat
 
             if (furniture > MaxFurniture)
             {
-                throw Fail("rooms", $"{furniture} pieces of furniture, more than a house may have ({MaxFurniture})");
+                Fail("rooms", $"{furniture} pieces of furniture, more than a house may have ({MaxFurniture})");
+                return new HouseDescription { Name = name, Source = source, Palette = palette, Sun = sun, WallThickness = thickness, Rooms = [] };
             }
 
             var rooms = new List<RoomDescription>();
@@ -146,7 +157,7 @@ public static class HouseFormat
                     var rb = rooms[b];
                     if (ra.Name == rb.Name)
                     {
-                        throw Fail($"rooms[{b}].name", $"\"{rb.Name}\" is used by rooms[{a}] already");
+                        Fail($"rooms[{b}].name", $"\"{rb.Name}\" is used by rooms[{a}] already");
                     }
 
                     var overlapX = MathF.Min(ra.Max.X, rb.Max.X) - MathF.Max(ra.Min.X, rb.Min.X);
@@ -154,7 +165,7 @@ public static class HouseFormat
                     var overlapY = MathF.Min(ra.FloorY + ra.Height, rb.FloorY + rb.Height) - MathF.Max(ra.FloorY, rb.FloorY);
                     if (overlapX > Eps && overlapZ > Eps && overlapY > Eps)
                     {
-                        throw Fail($"rooms[{b}].min", $"room \"{rb.Name}\" overlaps room \"{ra.Name}\"");
+                        Fail($"rooms[{b}].min", $"room \"{rb.Name}\" overlaps room \"{ra.Name}\"");
                     }
                 }
             }
@@ -168,7 +179,7 @@ public static class HouseFormat
             var size = Vec2(el, "size", path + ".size", positive: true);
             if (size.X < 1f || size.Y < 1f || size.X > 60f || size.Y > 60f)
             {
-                throw Fail(path + ".size", "each side must be between 1 and 60 metres");
+                Fail(path + ".size", "each side must be between 1 and 60 metres");
             }
 
             var floorY = OptionalNumber(el, "floorY", path + ".floorY", 0f, -20f, 50f);
@@ -177,11 +188,6 @@ public static class HouseFormat
             var open = new List<WallSide>();
             if (el.TryGetProperty("open", out var openEl))
             {
-                if (openEl.ValueKind != JsonValueKind.Array)
-                {
-                    throw Fail(path + ".open", "must be a list of wall sides");
-                }
-
                 var k = 0;
                 foreach (var side in openEl.EnumerateArray())
                 {
@@ -241,7 +247,7 @@ public static class HouseFormat
                     var ob = openings[b];
                     if (oa.Wall == ob.Wall && oa.Start < ob.End + OpeningMargin && ob.Start < oa.End + OpeningMargin)
                     {
-                        throw Fail($"{path}.openings[{b}].at", $"overlaps openings[{a}] on the {ob.Wall} wall");
+                        Fail($"{path}.openings[{b}].at", $"overlaps openings[{a}] on the {ob.Wall} wall");
                     }
                 }
             }
@@ -253,7 +259,7 @@ public static class HouseFormat
             var kind = RequiredEnum<OpeningKind>(el, "kind", path + ".kind");
             if (room.OpenSides.Contains(wall))
             {
-                throw Fail(path + ".wall", $"the {wall} side of \"{room.Name}\" is open and has no wall");
+                Fail(path + ".wall", $"the {wall} side of \"{room.Name}\" is open and has no wall");
             }
 
             var defaultWidth = kind switch { OpeningKind.door => 0.9f, OpeningKind.window => 1.2f, _ => 1.6f };
@@ -267,7 +273,7 @@ public static class HouseFormat
             var high = length - low;
             if (at - (width * 0.5f) < low - Eps || at + (width * 0.5f) > high + Eps)
             {
-                throw Fail(path + ".at", $"the opening ({at - (width * 0.5f):0.##} to {at + (width * 0.5f):0.##} m) must lie between {low:0.##} and {high:0.##} m of the {length:0.##} m {wall} wall");
+                Fail(path + ".at", $"the opening ({at - (width * 0.5f):0.##} to {at + (width * 0.5f):0.##} m) must lie between {low:0.##} and {high:0.##} m of the {length:0.##} m {wall} wall");
             }
 
             var height = OptionalNumber(el, "height", path + ".height", MathF.Min(defaultHeight, room.Height), 0.3f, room.Height);
@@ -277,18 +283,18 @@ public static class HouseFormat
                 sill = OptionalNumber(el, "sill", path + ".sill", 0.9f, 0f, room.Height);
                 if (sill >= height - 0.2f)
                 {
-                    throw Fail(path + ".sill", $"the sill ({sill:0.##} m) must be at least 0.2 m below the window's top ({height:0.##} m)");
+                    Fail(path + ".sill", $"the sill ({sill:0.##} m) must be at least 0.2 m below the window's top ({height:0.##} m)");
                 }
             }
             else if (el.TryGetProperty("sill", out _))
             {
-                throw Fail(path + ".sill", "only windows have a sill");
+                Fail(path + ".sill", "only windows have a sill");
             }
 
             var closed = OptionalBool(el, "closed", false);
             if (el.TryGetProperty("closed", out _) && kind != OpeningKind.door)
             {
-                throw Fail(path + ".closed", "only doors can be closed");
+                Fail(path + ".closed", "only doors can be closed");
             }
 
             return new OpeningDescription { Wall = wall, Kind = kind, At = at, Width = width, Height = height, Sill = sill, Closed = closed };
@@ -303,7 +309,7 @@ public static class HouseFormat
                 id = StringValue(idEl);
                 if (id.Length == 0)
                 {
-                    throw Fail(path + ".id", "must not be empty");
+                    Fail(path + ".id", "must not be empty");
                 }
             }
 
@@ -319,7 +325,7 @@ public static class HouseFormat
             var s = size ?? FurnitureSizes.Default(type);
             if (s.Y > room.Height)
             {
-                throw Fail(path + ".size", $"{s.Y:0.##} m is taller than the room ({room.Height:0.##} m)");
+                Fail(path + ".size", $"{s.Y:0.##} m is taller than the room ({room.Height:0.##} m)");
             }
 
             // The turned footprint must stay inside the walls.
@@ -329,7 +335,7 @@ public static class HouseFormat
             var inner = thickness - Eps;
             if (at.X - halfX < inner || at.X + halfX > room.Size.X - inner || at.Y - halfZ < inner || at.Y + halfZ > room.Size.Y - inner)
             {
-                throw Fail(path + ".at", $"the {type} ({halfX * 2f:0.##} x {halfZ * 2f:0.##} m) at {at.X:0.##}, {at.Y:0.##} does not fit inside the walls of \"{room.Name}\" ({room.Size.X:0.##} x {room.Size.Y:0.##} m)");
+                Fail(path + ".at", $"the {type} ({halfX * 2f:0.##} x {halfZ * 2f:0.##} m) at {at.X:0.##}, {at.Y:0.##} does not fit inside the walls of \"{room.Name}\" ({room.Size.X:0.##} x {room.Size.Y:0.##} m)");
             }
 
             return new FurnitureDescription { Type = type, Id = id, At = at, Rotation = rotation, Size = size, Color = color };
@@ -337,15 +343,11 @@ public static class HouseFormat
 
         private LightDescription Light(JsonElement el, string path, RoomDescription room)
         {
-            if (!el.TryGetProperty("at", out var atEl))
-            {
-                throw Fail(path + ".at", "is required");
-            }
-
+            var atEl = el.GetProperty("at");
             var at = Vec3(atEl, path + ".at", positive: false);
             if (at.X < 0f || at.Z < 0f || at.X > room.Size.X || at.Z > room.Size.Y || at.Y < 0f || at.Y > room.Height)
             {
-                throw Fail(path + ".at", $"must lie inside the room \"{room.Name}\"");
+                Fail(path + ".at", $"must lie inside the room \"{room.Name}\"");
             }
 
             return new LightDescription
@@ -388,7 +390,7 @@ public static class HouseFormat
                 dir = Vec3(dirEl, path + ".direction", positive: false);
                 if (dir.LengthSquared() < 1e-6f)
                 {
-                    throw Fail(path + ".direction", "must not be zero");
+                    Fail(path + ".direction", "must not be zero");
                 }
             }
 
@@ -430,7 +432,7 @@ public static class HouseFormat
             var s = parent.TryGetProperty(key, out var el) ? StringValue(el) : string.Empty;
             if (s.Trim().Length == 0)
             {
-                throw Fail(path, "must not be empty");
+                Fail(path, "must not be empty");
             }
 
             return s;
@@ -450,7 +452,8 @@ public static class HouseFormat
             var v = NumberValue(el);
             if (v < min || v > max)
             {
-                throw Fail(path, $"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)} (is {v.ToString(CultureInfo.InvariantCulture)})");
+                Fail(path, $"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)} (is {v.ToString(CultureInfo.InvariantCulture)})");
+                return fallback;
             }
 
             return v;
@@ -470,7 +473,7 @@ public static class HouseFormat
             var z = NumberValue(el[1]);
             if (positive && (x <= 0f || z <= 0f))
             {
-                throw Fail(path, "both numbers must be above 0");
+                Fail(path, "both numbers must be above 0");
             }
 
             return new Vector2(x, z);
@@ -481,7 +484,7 @@ public static class HouseFormat
             var v = new Vector3(NumberValue(el[0]), NumberValue(el[1]), NumberValue(el[2]));
             if (positive && (v.X <= 0f || v.Y <= 0f || v.Z <= 0f))
             {
-                throw Fail(path, "all three numbers must be above 0");
+                Fail(path, "all three numbers must be above 0");
             }
 
             return v;
@@ -497,7 +500,8 @@ public static class HouseFormat
             var s = StringValue(el);
             if (s.Length != 7 || s[0] != '#' || !uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
             {
-                throw Fail(path, $"must be a colour written #RRGGBB (is \"{s}\")");
+                Fail(path, $"must be a colour written #RRGGBB (is \"{s}\")");
+                return null;
             }
 
             return Color.FromHex(rgb);
@@ -525,7 +529,8 @@ public static class HouseFormat
                 }
             }
 
-            throw Fail(path, $"\"{s}\" is not one of: {string.Join(", ", Enum.GetNames<T>())}");
+            Fail(path, $"\"{s}\" is not one of: {string.Join(", ", Enum.GetNames<T>())}");
+            return default;
         }
     }
 }

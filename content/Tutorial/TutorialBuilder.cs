@@ -137,7 +137,7 @@ public static class TutorialBuilder
         var hintCount = UiKit.Label(Palette.HudStyle, "HintCount", hintButton.Transform, "1", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-6f, -6f), new Vector2(30f, 24f), color: Palette.Hud.Accent);
         var hintTimer = UiKit.Label(Palette.HudStyle, "HintTimer", hintButton.Transform, "HINTS", Palette.Small, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, -18f), new Vector2(80f, 24f));
         ControlsBuilder.Wiggle(hintButton.GameObject);
-        Shortcut.For(hintButton, Key.H);
+        ActionKeys.Bind(hintButton, PlayerAction.Hint);
 
         // The tutorial copy of the automatic-fire switch.
         var auto = UiKit.Button(Palette.HudStyle, "AutoShootButton", canvas, "AUTO", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-216f, -50f), new Vector2(76f, 64f), null, null);
@@ -151,7 +151,7 @@ public static class TutorialBuilder
         });
         auto.OnClick.AddListener(autoToggle.ToggleAutoShoot);
         ControlsBuilder.Wiggle(auto.GameObject);
-        Shortcut.For(auto, Key.Q);
+        ActionKeys.Bind(auto, PlayerAction.AutoFire);
 
         var carrier = player.GetComponent<ObjectCarrier>();
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", canvas, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-400f, 100f), new Vector2(150f, 60f), Palette.Hud.Accent, () => PickOrThrow(carrier));
@@ -175,7 +175,7 @@ public static class TutorialBuilder
         var tasksDone = tasks.GameObject.AddComponent<AnimatorDIsabler>(d => d.TriggerCompleteButton = true);
         tasks.OnClick.AddListener(tasksPanel.Open);
         tasks.OnClick.AddListener(tasksDone.OnChangeTutorial);
-        Shortcut.For(tasks, Key.Tab);
+        ActionKeys.Bind(tasks, PlayerAction.Tasks);
 
         var layout = UiKit.Button(Palette.HudStyle, "LayoutButton", canvas, "LAYOUT", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(236f, -50f), new Vector2(150f, 52f), null, () => controls.Editor.CustomizeControll());
         layout.GameObject.SetActive(false);
@@ -217,7 +217,7 @@ public static class TutorialBuilder
         UiKit.Button(Palette.HudStyle, "HomeButton", pauseBody, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, pause.OnClickHome);
         Shortcut.For(resume, Key.Return);
         Shortcut.For(resume, Key.Escape);
-        Shortcut.For(canvasObject, Key.Escape, pause.OnClickPause);
+        Shortcut.For(canvasObject, PlayerAction.Pause, pause.OnClickPause);
 
         // ---------- the completion popup ----------
         var popup = new GameObject("TutorialCompletePopUp", active: false);

@@ -26,7 +26,7 @@ public static class ScreenshotKeys
             s.folder = folder ?? ScreenshotFolder.Default();
             s.notice = notice;
         });
-        Shortcut.For(canvas, Key.F12, shot.Capture);
+        Shortcut.For(canvas, PlayerAction.Screenshot, shot.Capture);
         if (returnScreen != null)
         {
             Shortcut.For(returnScreen, Key.Return, shot.Capture);

@@ -92,6 +92,38 @@ public static class PrefsKeys
     /// <summary>int: 1 when the on-screen joystick and buttons are shown during play (0 when absent).</summary>
     public const string OnScreenControls = "OnScreenControls";
 
+    /// <summary>int: 1 when looking up and down is inverted (0 when absent).</summary>
+    public const string InvertLook = "InvertLook";
+
+    /// <summary>float: the view's field of view in degrees, 60 to 110 (75 when absent).</summary>
+    public const string FieldOfView = "FieldOfView";
+
+    /// <summary>int: the key code an action is bound to ("KeyJump", "KeyFire"; the default key when absent).</summary>
+    public static string KeyBinding(Shatterhouse.Engine.PlayerAction action) => "Key" + action.ToString();
+
+    /// <summary>float: master volume, 0 to 1 (1 when absent).</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>float: volume of the game's sound effects, 0 to 1 (1 when absent).</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    // ---------- display ----------
+
+    /// <summary>int: 1 to start in full screen (0 when absent).</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: width of the window in pixels when it was last closed (not full screen).</summary>
+    public const string WindowWidth = "WindowWidth";
+
+    /// <summary>int: height of the window in pixels when it was last closed.</summary>
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>int: frames per second at most, 30, 60 or 120, 0 for no cap (60 when absent).</summary>
+    public const string FrameCap = "FrameCap";
+
+    /// <summary>int: 1 when vertical sync is on (0 when absent).</summary>
+    public const string VSync = "VSync";
+
     // ---------- videos, rewards and prompts ----------
 
     /// <summary>int: the consent answer, 1 accepted, 0 rejected.</summary>

@@ -28,10 +28,6 @@ public sealed class ObjectCarrier : Behaviour
     /// <summary>Launch speed of a throw (m/s), about twice the speed that breaks a typical object.</summary>
     public float throwSpeed = 13f;
 
-    public Key pickKey = Key.E;
-
-    public Key throwKey = Key.G;
-
     public int rayMask = LayerMask.DefaultRaycastLayers & ~(1 << FpsLayers.Player);
 
     // Weapons wait for Fire1 to be let go after a throw, or an automatic gun would fire at once.
@@ -78,7 +74,7 @@ public sealed class ObjectCarrier : Behaviour
             _restoreWeapons = true;
         }
 
-        if (_restoreWeapons && !Input.GetButton("Fire1"))
+        if (_restoreWeapons && !Input.GetAction(PlayerAction.Fire))
         {
             _restoreWeapons = false;
             if (weapons != null)
@@ -87,10 +83,10 @@ public sealed class ObjectCarrier : Behaviour
             }
         }
 
-        var pick = Input.GetKeyDown(pickKey) || Input.GetButtonDown("Use");
+        var pick = Input.GetActionDown(PlayerAction.Use);
         if (Held != null)
         {
-            if (Input.GetButtonDown("Fire1") || Input.GetKeyDown(throwKey))
+            if (Input.GetActionDown(PlayerAction.Fire) || Input.GetActionDown(PlayerAction.Throw))
             {
                 Throw();
             }

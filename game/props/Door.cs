@@ -62,7 +62,7 @@ public sealed class Door : Behaviour
         var screen = GameObject.Engine.Screen;
         var pointer = Application.CursorCaptured ? new Vector2(screen.Width * 0.5f, screen.Height * 0.5f) : Input.MousePosition;
         ray = camera.ScreenPointToRay(pointer);
-        if (!(Input.GetButtonDown("Fire1") || Input.GetKeyDown(Key.E)) || !(distance < Reach))
+        if (!(Input.GetActionDown(PlayerAction.Fire) || Input.GetActionDown(PlayerAction.Use)) || !(distance < Reach))
         {
             return;
         }

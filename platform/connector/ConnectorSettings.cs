@@ -42,4 +42,10 @@ public sealed record ImageDownloadSettings
 
     /// <summary>Largest declared width or height; checked in the header, before any pixel is decoded.</summary>
     public int MaxDimension { get; init; } = 2048;
+
+    /// <summary>
+    /// The folder of the pictures that ship with the game: a picture address with no scheme is a
+    /// path inside it (the shipped rows name their pictures so, and a fresh install needs no network).
+    /// </summary>
+    public string ShippedFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "rows");
 }

@@ -4,7 +4,8 @@ using StbImageSharp;
 namespace Shatterhouse.Connector;
 
 /// <summary>
-/// Downloads one picture: only http and https addresses, bounded in size and time, the header
+/// Downloads one picture: an http or https address, or a picture shipped with the game (a plain
+/// relative path inside <see cref="ImageDownloadSettings.ShippedFolder"/>), bounded in size and time, the header
 /// checked (PNG or JPEG, declared size within <see cref="ImageDownloadSettings.MaxDimension"/>)
 /// before the managed decoder sees a byte, decoded off the main thread. Nothing is written to disk.
 /// </summary>
@@ -20,7 +21,9 @@ public sealed class ImageDownloader
     /// <summary>Never throws: a refused address, a failed request or a bad picture completes with <see cref="DownloadedImage.Error"/>.</summary>
     public async Task<DownloadedImage> DownloadAsync(string address, CancellationToken cancel = default)
     {
-        if (!WebAddress.IsSafe(address, out var reason) || !Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        var shipped = ShippedPath(address, Settings.ShippedFolder);
+        Uri? uri = null;
+        if (shipped == null && (!WebAddress.IsSafe(address, out var reason) || !Uri.TryCreate(address, UriKind.Absolute, out uri)))
         {
             return DownloadedImage.Failed(address, $"the address is refused: {reason}");
         }
@@ -28,7 +31,9 @@ public sealed class ImageDownloader
         FetchResult fetched;
         try
         {
-            fetched = await BoundedFetch.GetAsync(uri, Settings.MaxBytes, Settings.RequestTimeout, cancel).ConfigureAwait(false);
+            fetched = shipped != null
+                ? await BoundedFetch.ReadFileAsync(shipped, Settings.MaxBytes, cancel).ConfigureAwait(false)
+                : await BoundedFetch.GetAsync(uri!, Settings.MaxBytes, Settings.RequestTimeout, cancel).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -42,6 +47,41 @@ public sealed class ImageDownloader
 
         // The decode is CPU work: keep it off whichever thread awaited us.
         return await Task.Run(() => Decode(address, fetched.Body!, Settings.MaxDimension), cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The file a shipped picture's address names, or null when the address is not one: plain path
+    /// segments of letters, digits, '.', '_' and '-' (no scheme, no leading '/' or '-', no '.' or '..'
+    /// segment) that stay inside <paramref name="folder"/>.
+    /// </summary>
+    public static string? ShippedPath(string address, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ArgumentNullException.ThrowIfNull(folder);
+        if (address.Length == 0 || address.Length > 200 || address[0] is '-' or '/')
+        {
+            return null;
+        }
+
+        foreach (var segment in address.Split('/'))
+        {
+            if (segment.Length == 0 || segment is "." or ".." || segment[0] == '-')
+            {
+                return null;
+            }
+
+            foreach (var c in segment)
+            {
+                if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-'))
+                {
+                    return null;
+                }
+            }
+        }
+
+        var root = Path.GetFullPath(folder);
+        var path = Path.GetFullPath(Path.Combine(root, address));
+        return path.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? path : null;
     }
 
     /// <summary>Checks the header, then decodes to RGBA.</summary>

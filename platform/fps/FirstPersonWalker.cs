@@ -191,9 +191,9 @@ public sealed class FirstPersonWalker : Behaviour
         if (input)
         {
             move = ReadMove();
-            IsSprinting = (Input.GetButton("Sprint") || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)) && move.Y > 0.1f;
-            wantsCrouch = Input.GetKey(Key.C) || Input.GetKey(Key.LeftControl);
-            if (Input.GetButtonDown("Jump") || Input.GetKeyDown(Key.Space))
+            IsSprinting = Input.GetAction(PlayerAction.Sprint) && move.Y > 0.1f;
+            wantsCrouch = Input.GetAction(PlayerAction.Crouch);
+            if (Input.GetActionDown(PlayerAction.Jump))
             {
                 _jumpQueued = true;
             }
@@ -275,12 +275,12 @@ public sealed class FirstPersonWalker : Behaviour
         var y = Input.GetAxis("Vertical");
         if (x == 0f)
         {
-            x = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
+            x = (Input.GetAction(PlayerAction.MoveRight) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetAction(PlayerAction.MoveLeft) || Input.GetKey(Key.Left) ? 1f : 0f);
         }
 
         if (y == 0f)
         {
-            y = (Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f);
+            y = (Input.GetAction(PlayerAction.MoveForward) || Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetAction(PlayerAction.MoveBack) || Input.GetKey(Key.Down) ? 1f : 0f);
         }
 
         return new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));

@@ -14,7 +14,6 @@ namespace Shatterhouse.Fps;
 /// </summary>
 public sealed class PlayerWeapons : Behaviour
 {
-    private static readonly Key[] s_numberKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
 
     /// <summary>The gun id the player starts with (the game passes the stored "SelectedGun").</summary>
     public int firstWeapon = 1;
@@ -270,9 +269,9 @@ public sealed class PlayerWeapons : Behaviour
 
     private void ReadInput()
     {
-        for (var i = 0; i < s_numberKeys.Length; i++)
+        for (var i = 0; i < 9; i++)
         {
-            if (Input.GetKeyDown(s_numberKeys[i]))
+            if (Input.GetActionDown(PlayerAction.Weapon1 + i))
             {
                 SelectOwnedByNumber(i + 1);
             }
@@ -293,17 +292,17 @@ public sealed class PlayerWeapons : Behaviour
             CycleWeapon(1);
         }
 
-        if (Input.GetButtonDown("Fire2"))
+        if (Input.GetActionDown(PlayerAction.Scope))
         {
             SetScoped(!IsScoped);
         }
 
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetActionDown(PlayerAction.Reload))
         {
             Reload();
         }
 
-        if ((Input.GetKeyDown(Key.E) || Input.GetButtonDown("Use")) && PickupUnderCrosshair != null)
+        if (Input.GetActionDown(PlayerAction.Use) && PickupUnderCrosshair != null)
         {
             PickUp(PickupUnderCrosshair);
         }
@@ -311,7 +310,7 @@ public sealed class PlayerWeapons : Behaviour
         if (_current != null)
         {
             var auto = _current.definition.automatic;
-            if (auto ? Input.GetButton("Fire1") : Input.GetButtonDown("Fire1"))
+            if (auto ? Input.GetAction(PlayerAction.Fire) : Input.GetActionDown(PlayerAction.Fire))
             {
                 _current.Fire();
             }

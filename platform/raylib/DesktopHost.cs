@@ -82,6 +82,10 @@ public static class DesktopHost
         private readonly (long Frame, string Path)[] _shots;
         private bool _focused;
         private bool _cursorCaptured;
+        private bool _fullscreen;
+        private int _frameCap = -1;
+        private bool? _vsync;
+        private float _master = -1f;
 
         public Loop(GameEngine engine, DesktopSettings settings)
         {
@@ -98,12 +102,13 @@ public static class DesktopHost
         public int Run(string firstScene)
         {
             RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
-            RL.SetTargetFPS(_settings.FrameRate);
             RL.SetWindowMinSize(320, 180);
             if (_settings.Fullscreen)
             {
-                RL.ToggleBorderlessWindowed();
+                _engine.Display.Fullscreen = true;
             }
+
+            ApplyDisplay();
 
             _engine.Platform = _services;
             using var fonts = new FontBook();
@@ -114,6 +119,7 @@ public static class DesktopHost
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
+            ApplyVolume();
             _engine.Scenes.LoadScene(firstScene);
             _focused = RL.IsWindowFocused();
 
@@ -202,8 +208,11 @@ public static class DesktopHost
             var input = _engine.Input;
             if (input.GetKeyDown(Key.F11))
             {
-                RL.ToggleBorderlessWindowed();
+                _engine.Display.Fullscreen = !_engine.Display.Fullscreen;
             }
+
+            ApplyDisplay();
+            ApplyVolume();
 
             if (input.GetKeyDown(Key.Escape) && _services.CursorCaptured)
             {
@@ -227,6 +236,53 @@ public static class DesktopHost
 
                     _feed.IgnoreLookFor(2);
                 }
+            }
+        }
+
+        /// <summary>Brings the window in line with <see cref="GameEngine.Display"/> (cheap when nothing changed).</summary>
+        private void ApplyDisplay()
+        {
+            var display = _engine.Display;
+            if (display.Fullscreen != _fullscreen)
+            {
+                _fullscreen = display.Fullscreen;
+                RL.ToggleBorderlessWindowed();
+            }
+            else if (!_fullscreen)
+            {
+                display.WindowWidth = RL.GetScreenWidth();
+                display.WindowHeight = RL.GetScreenHeight();
+            }
+
+            // A fixed-step run keeps its rate, so its wall-clock pace does not depend on the player's cap.
+            var cap = _settings.FixedStep ? _settings.FrameRate : display.FrameCap;
+            if (cap != _frameCap)
+            {
+                _frameCap = cap;
+                RL.SetTargetFPS(cap);
+            }
+
+            if (display.VSync != _vsync)
+            {
+                _vsync = display.VSync;
+                if (display.VSync)
+                {
+                    RL.SetWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    RL.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+                }
+            }
+        }
+
+        private void ApplyVolume()
+        {
+            var master = _engine.Mix.Master;
+            if (master != _master)
+            {
+                _master = master;
+                RL.SetMasterVolume(master);
             }
         }
 

@@ -65,6 +65,38 @@ public sealed class ImageDownloaderTests
     }
 
     [Fact]
+    public async Task A_shipped_picture_is_read_from_the_games_folder_and_nothing_outside_it()
+    {
+        var root = Directory.CreateTempSubdirectory("shipped-pictures");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(root.FullName, "rows")).FullName;
+            Directory.CreateDirectory(Path.Combine(folder, "pictures"));
+            File.WriteAllBytes(Path.Combine(folder, "pictures", "tile.png"), TestImages.Png(2, 2, 10, 200, 30));
+            File.WriteAllBytes(Path.Combine(root.FullName, "outside.png"), TestImages.Png(2, 2, 1, 2, 3));
+            var downloader = new ImageDownloader(new ImageDownloadSettings { ShippedFolder = folder });
+
+            var image = await downloader.DownloadAsync("pictures/tile.png", TestContext.Current.CancellationToken);
+            Assert.True(image.Ok, image.Error);
+            Assert.Equal([10, 200, 30, 255], image.Rgba![..4]);
+
+            foreach (var escape in new[] { "../outside.png", "pictures/../../outside.png", "/etc/passwd", "pictures//tile.png", "-pictures/tile.png", "pictures\\tile.png", "~/outside.png" })
+            {
+                Assert.Null(ImageDownloader.ShippedPath(escape, folder));
+                var refused = await downloader.DownloadAsync(escape, TestContext.Current.CancellationToken);
+                Assert.False(refused.Ok, escape);
+            }
+
+            var missing = await downloader.DownloadAsync("pictures/none.png", TestContext.Current.CancellationToken);
+            Assert.Contains("there is no file", missing.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headers_are_read_without_decoding()
     {
         Assert.True(ImageHeader.TryRead(TestImages.PngHeaderOnly(30000, 30000), out var f1, out var w1, out var h1, out _));

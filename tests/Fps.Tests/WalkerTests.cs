@@ -103,6 +103,38 @@ public sealed class WalkerTests
     }
 
     [Fact]
+    public void The_walker_follows_rebound_keys_for_walking_crouching_and_jumping()
+    {
+        using var s = FpsScene.Create(Vector3.Zero);
+        var input = s.Host.Input;
+        var map = new DeviceInputMap(input);
+        input.Bindings.Set(PlayerAction.MoveForward, Key.I);
+        input.Bindings.Set(PlayerAction.Crouch, Key.K);
+        input.Bindings.Set(PlayerAction.Jump, Key.J);
+
+        // The old keys do nothing any more.
+        map.SetKey(Key.W, true);
+        map.SetKey(Key.C, true);
+        s.Host.Tap(Key.Space);
+        s.Host.Advance(0.5f);
+        Assert.Equal(0f, s.Player.Transform.Position.Z, 3);
+        Assert.False(s.Walker.IsCrouching);
+        map.SetKey(Key.W, false);
+        map.SetKey(Key.C, false);
+
+        map.SetKey(Key.I, true);
+        map.SetKey(Key.K, true);
+        s.Host.Advance(1f);
+        Assert.True(s.Walker.IsCrouching);
+        Assert.True(s.Player.Transform.Position.Z < -0.5f);
+        map.SetKey(Key.K, false);
+        s.Host.Advance(0.2f);
+        s.Host.Tap(Key.J);
+        s.Host.Advance(0.1f);
+        Assert.True(s.Player.Transform.Position.Y > 0.1f);
+    }
+
+    [Fact]
     public void Mouse_look_turns_by_the_sensitivity_and_stops_at_the_pitch_limit()
     {
         using var s = FpsScene.Create(Vector3.Zero, walker: w => w.sensitivity = 0.5f);

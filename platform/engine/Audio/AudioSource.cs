@@ -88,7 +88,7 @@ public sealed class AudioSource : Component
 
         StopVoice();
         var audio = GameObject.Engine.Audio;
-        _voice = audio.Play(Clip, Mute ? 0f : _volume, _pitch, Loop);
+        _voice = audio.Play(Clip, Mute ? 0f : _volume * GameObject.Engine.Mix.Effects, _pitch, Loop);
         _startedAt = GameObject.Engine.Clock.RealNow;
         _playing = true;
     }
@@ -107,7 +107,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var v = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale * _volume, 0f, 1f) : 0f;
+        var v = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale * _volume * GameObject.Engine.Mix.Effects, 0f, 1f) : 0f;
         GameObject.Engine.Audio.Play(clip, v, _pitch, loop: false);
     }
 
@@ -125,7 +125,7 @@ public sealed class AudioSource : Component
     {
         if (_playing && GameObject != null)
         {
-            GameObject.Engine.Audio.Update(_voice, Mute ? 0f : _volume, _pitch);
+            GameObject.Engine.Audio.Update(_voice, Mute ? 0f : _volume * GameObject.Engine.Mix.Effects, _pitch);
         }
     }
 

@@ -110,6 +110,12 @@ public sealed partial class GameEngine : IDisposable
         set => field = value ?? new SilentAudioOutput();
     } = new SilentAudioOutput();
 
+    /// <summary>The player's master and effects volumes.</summary>
+    public AudioMix Mix { get; } = new();
+
+    /// <summary>Full screen, frame cap and vertical sync as the player chose them.</summary>
+    public DisplayOptions Display { get; } = new();
+
     /// <summary>Interface layout and pointer events (the first system of every frame's end).</summary>
     public InterfaceSystem Interface { get; }
 

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Shatterhouse.Engine;
 
 /// <summary>
-/// Turns keyboard and mouse events into the engine's input, with the desktop's virtual buttons
-/// and axes: "Horizontal" (A/D, Left/Right) and "Vertical" (S/W, Down/Up) from -1 to 1,
-/// "Mouse X"/"Mouse Y" as pointer movement in pixels (Y positive upwards), "Fire1" left button,
-/// "Fire2" right button, "Jump" Space, "Sprint" left Shift. The real devices and the replay of an
-/// input script both go through here, so a script presses exactly what a player would.
+/// Turns keyboard and mouse events into the engine's input. Each key or mouse button presses the
+/// virtual button of every action bound to it (<see cref="InputState.Bindings"/>: "Fire1", "Fire2",
+/// "Jump", "Sprint", "Use", ...), and the walking keys (bound ones, plus the arrow keys) make the axes
+/// "Horizontal" and "Vertical" from -1 to 1; "Mouse X"/"Mouse Y" are pointer movement in pixels (Y
+/// positive upwards). The real devices and the replay of an input script both go through here, so a
+/// script presses exactly what a player would.
 /// </summary>
 public sealed class DeviceInputMap
 {
@@ -31,36 +32,61 @@ public sealed class DeviceInputMap
             return;
         }
 
+        if (key is >= Key.MouseLeft and <= Key.MouseMiddle)
+        {
+            SetPointerButton((PointerButton)(key - Key.MouseLeft), down);
+            return;
+        }
+
         _held[(int)key] = down;
         _state.SetKey(key, down);
-        switch (key)
-        {
-            case Key.Space:
-                _state.SetButton("Jump", down);
-                break;
-            case Key.LeftShift:
-                _state.SetButton("Sprint", down);
-                break;
-            case Key.A or Key.D or Key.Left or Key.Right:
-                _state.SetAxis("Horizontal", Axis(Key.D, Key.Right, Key.A, Key.Left));
-                break;
-            case Key.W or Key.S or Key.Up or Key.Down:
-                _state.SetAxis("Vertical", Axis(Key.W, Key.Up, Key.S, Key.Down));
-                break;
-        }
+        PressBound(key, down);
     }
 
     public void SetPointerButton(PointerButton button, bool down)
     {
+        var code = Key.MouseLeft + (int)button;
+        _held[(int)code] = down;
         _state.SetPointerButton(button, down);
-        if (button == PointerButton.Left)
+        PressBound(code, down);
+    }
+
+    /// <summary>The actions bound to <paramref name="key"/> follow it; the axes are worked out again when a walking key is among them.</summary>
+    private void PressBound(Key key, bool down)
+    {
+        var bindings = _state.Bindings;
+        var walking = key is Key.Left or Key.Right or Key.Up or Key.Down;
+        var all = InputBindings.All;
+        for (var i = 0; i < all.Length; i++)
         {
-            _state.SetButton("Fire1", down);
+            var action = all[i];
+            if (!bindings.IsOn(action, key))
+            {
+                continue;
+            }
+
+            if (action <= PlayerAction.MoveRight)
+            {
+                walking = true;
+            }
+            else
+            {
+                _state.SetButton(InputBindings.ButtonName(action), down);
+            }
         }
-        else if (button == PointerButton.Right)
+
+        if (walking)
         {
-            _state.SetButton("Fire2", down);
+            UpdateAxes();
         }
+    }
+
+    /// <summary>Works the walking axes out again (after a key was rebound while held, too).</summary>
+    public void UpdateAxes()
+    {
+        var b = _state.Bindings;
+        _state.SetAxis("Horizontal", Axis(b[PlayerAction.MoveRight], Key.Right, b[PlayerAction.MoveLeft], Key.Left));
+        _state.SetAxis("Vertical", Axis(b[PlayerAction.MoveForward], Key.Up, b[PlayerAction.MoveBack], Key.Down));
     }
 
     public void SetPointerPosition(Vector2 position) => _state.SetPointerPosition(position);
@@ -96,12 +122,12 @@ public sealed class DeviceInputMap
     private float Axis(Key plus, Key plusAlt, Key minus, Key minusAlt)
     {
         var v = 0f;
-        if (_held[(int)plus] || _held[(int)plusAlt])
+        if (IsHeld(plus) || IsHeld(plusAlt))
         {
             v += 1f;
         }
 
-        if (_held[(int)minus] || _held[(int)minusAlt])
+        if (IsHeld(minus) || IsHeld(minusAlt))
         {
             v -= 1f;
         }

@@ -19,6 +19,14 @@ public static class Input
 
     public static bool GetButtonUp(string name) => S.GetButtonUp(name);
 
+    public static bool GetAction(PlayerAction action) => S.GetAction(action);
+
+    public static bool GetActionDown(PlayerAction action) => S.GetActionDown(action);
+
+    public static bool GetActionUp(PlayerAction action) => S.GetActionUp(action);
+
+    public static InputBindings Bindings => S.Bindings;
+
     public static float GetAxis(string name) => S.GetAxis(name);
 
     public static bool GetMouseButton(int button) => S.GetPointerButton((PointerButton)button);

@@ -39,7 +39,11 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => Feed(ref _keys[Index(key)], down);
 
-    public void SetPointerButton(PointerButton button, bool down) => Feed(ref _pointer[(int)button], down);
+    public void SetPointerButton(PointerButton button, bool down)
+    {
+        Feed(ref _pointer[(int)button], down);
+        Feed(ref _keys[(int)Key.MouseLeft + (int)button], down);
+    }
 
     public void SetPointerPosition(Vector2 position) => _pointerRaw = position;
 
@@ -93,7 +97,18 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Which key each of the player's actions is on.</summary>
+    public InputBindings Bindings { get; } = new();
+
     // ---- queries (game code) ----
+
+    /// <summary>Whether the action's key (or its virtual button) is held.</summary>
+    public bool GetAction(PlayerAction action) => GetKey(Bindings[action]) || GetButton(InputBindings.ButtonName(action));
+
+    /// <summary>Whether the action's key (or its virtual button) went down this frame.</summary>
+    public bool GetActionDown(PlayerAction action) => GetKeyDown(Bindings[action]) || GetButtonDown(InputBindings.ButtonName(action));
+
+    public bool GetActionUp(PlayerAction action) => GetKeyUp(Bindings[action]) || GetButtonUp(InputBindings.ButtonName(action));
 
     public bool GetKey(Key key) => _keys[Index(key)].Held;
 
@@ -120,7 +135,8 @@ public sealed class InputState
     {
         get
         {
-            for (var i = 0; i < _keys.Length; i++)
+            // The keyboard's keys; of the mouse, only the left button counts.
+            for (var i = 0; i < (int)Key.MouseLeft; i++)
             {
                 if (_keys[i].Down)
                 {

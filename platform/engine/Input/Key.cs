@@ -80,6 +80,11 @@ public enum Key
     RightShift = 344,
     RightControl = 345,
     RightAlt = 346,
+
+    // Mouse buttons, so an action can be bound to one like to a key (the pointer feeds them).
+    MouseLeft = 400,
+    MouseRight = 401,
+    MouseMiddle = 402,
 }
 
 /// <summary>Pointer (mouse) buttons.</summary>

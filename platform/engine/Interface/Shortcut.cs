@@ -17,6 +17,12 @@ public sealed class Shortcut : Behaviour
     /// <summary>A virtual button that triggers it too (null for none).</summary>
     public string? ButtonName { get; set; }
 
+    /// <summary>
+    /// The player's action it answers instead of a fixed <see cref="Key"/>: it follows the action's
+    /// binding (and its virtual button), so rebinding the key moves the shortcut with it.
+    /// </summary>
+    public PlayerAction? Bound { get; set; }
+
     /// <summary>The button it presses; a button that is not interactable is not pressed.</summary>
     public Button? Target { get; set; }
 
@@ -43,6 +49,24 @@ public sealed class Shortcut : Behaviour
             s.Target = button;
         });
 
+    /// <summary>Binds the player's <paramref name="action"/> (wherever its key is) to <paramref name="button"/>.</summary>
+    public static Shortcut For(Button button, PlayerAction action) =>
+        button.GameObject.AddComponent<Shortcut>(s =>
+        {
+            s.Bound = action;
+            s.ButtonName = InputBindings.ButtonName(action);
+            s.Target = button;
+        });
+
+    /// <summary>Binds the player's <paramref name="action"/> to <paramref name="run"/> on the screen <paramref name="screen"/>.</summary>
+    public static Shortcut For(GameObject screen, PlayerAction action, Action run) =>
+        screen.AddComponent<Shortcut>(s =>
+        {
+            s.Bound = action;
+            s.ButtonName = InputBindings.ButtonName(action);
+            s.Action = run;
+        });
+
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> on the screen <paramref name="screen"/>.</summary>
     public static Shortcut For(GameObject screen, Key key, Action action) =>
         screen.AddComponent<Shortcut>(s =>
@@ -51,11 +75,20 @@ public sealed class Shortcut : Behaviour
             s.Action = action;
         });
 
-    internal bool IsTriggered(InputState input) =>
-        (Key != Key.None && input.GetKeyDown(Key)) || (ButtonName != null && input.GetButtonDown(ButtonName));
+    /// <summary>The key it answers now: the bound action's key, or the fixed <see cref="Key"/>.</summary>
+    public Key EffectiveKey => Bound is { } action ? GameObject.Engine.Input.Bindings[action] : Key;
 
-    internal bool SharesTrigger(Shortcut other) =>
-        (Key != Key.None && Key == other.Key) || (ButtonName != null && ButtonName == other.ButtonName);
+    internal bool IsTriggered(InputState input)
+    {
+        var key = Bound is { } action ? input.Bindings[action] : Key;
+        return (key != Key.None && input.GetKeyDown(key)) || (ButtonName != null && input.GetButtonDown(ButtonName));
+    }
+
+    internal bool SharesTrigger(Shortcut other)
+    {
+        var key = EffectiveKey;
+        return (key != Key.None && key == other.EffectiveKey) || (ButtonName != null && ButtonName == other.ButtonName);
+    }
 
     protected internal override void OnEnable() => GameObject.Engine.Interface.AddShortcut(this);
 

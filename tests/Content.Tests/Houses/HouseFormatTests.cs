@@ -66,6 +66,20 @@ public sealed class HouseFormatTests
     }
 
     [Fact]
+    public void Every_broken_house_rule_is_reported_at_once()
+    {
+        var json = Valid.Replace("\"type\": \"table\"", "\"type\": \"piano\"", StringComparison.Ordinal)
+            .Replace("\"name\": \"B\"", "\"name\": \"A\"", StringComparison.Ordinal)
+            .Replace("\"width\": 1.2 }", "\"width\": 1.2, \"sill\": 2.0 }", StringComparison.Ordinal);
+        Assert.False(HouseFormat.TryParse(json, "broken.json", out _, out var error));
+        var lines = error!.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("broken.json: rooms[0].openings[1].sill: ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("broken.json: rooms[0].furniture[0].type: \"piano\" is not one of", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("broken.json: rooms[1].name: \"A\" is used by rooms[0]", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Every_fault_of_the_shape_is_reported_at_once()
     {
         var json = Valid.Replace("[0, 0]", "[0, \"x\"]", StringComparison.Ordinal)
