@@ -56,6 +56,7 @@ internal sealed unsafe partial class SceneRenderer
                 }
 
                 DrawCalls++;
+                Triangles += mesh.TriangleCount;
             }
         }
 
