@@ -32,13 +32,31 @@ public static class SmokeTestScenes
 
     public const string ButtonLogLine = "Smoke button clicked";
 
-    public static bool Has(string name) => name == Main || name == Menu.ReturningPlayerScene.Name;
+    /// <summary>The garden in its stored season; keys 1, 2 and 3 choose autumn, summer and winter.</summary>
+    public const string Garden = "SmokeTestGarden";
+
+    public static bool Has(string name) => name == Main || name == Garden || name == Menu.ReturningPlayerScene.Name;
 
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Main, Build);
         scenes.Register(Menu.ReturningPlayerScene.Name, Menu.ReturningPlayerScene.Build);
+        scenes.Register(Garden, BuildGarden);
+    }
+
+    private static void BuildGarden(Scene scene)
+    {
+        // Standing at the edge of an empty plot, looking over the garden and its trees.
+        Camera(new Vector3(0f, 1.7f, 9f), new Vector3(-6f, 0f, 0f), 60f);
+        var outdoors = Outdoors.Surroundings.Build(new Vector2(-60f), new Vector2(60f), new Vector2(-6f), new Vector2(6f), 0f, Outdoors.Surroundings.Garden, showpiece: new Vector2(2f, 1f));
+        var canvas = UiKit.Canvas("Garden Canvas", 0);
+        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var theme = i;
+            Shortcut.For(canvas.GameObject, keys[i], () => outdoors.ChangeEnviornment1(theme));
+        }
     }
 
     private static void Build(Scene scene)

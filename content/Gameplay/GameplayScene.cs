@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
+using Shatterhouse.Content.Outdoors;
 using Shatterhouse.Content.Tutorials;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
@@ -133,6 +134,13 @@ public static class GameplayScene
             Log.Warn($"Gameplay: level {storedLevel + 1} has no valid level file; another level is played.");
         }
 
+        // The garden round the played house, in the season the player chose; the house's own lawn
+        // keeps its footing but gives its look to the themed terrain.
+        var (houseMin, houseMax) = Footprint(tutorialPlay ? TutorialBuilder.HouseName : catalog.Get(playedIndex)?.House);
+        Surroundings.Build(houseMin - new Vector2(50f), houseMax + new Vector2(50f), houseMin - new Vector2(3f), houseMax + new Vector2(3f), -0.02f, Surroundings.Garden);
+        HideGardenLook(levelsRoot.Transform);
+        yield return 0.75f;
+
         var player = PlayerBuilder.Create();
         var weapons = player.GetComponent<PlayerWeapons>()!;
 
@@ -150,6 +158,7 @@ public static class GameplayScene
             tutorialCanvas = tutorial.Canvas;
             tutorialTriggers = tutorial.World;
             tutorialPopup = tutorial.CompletePopUp;
+            HideGardenLook(tutorialTriggers.Transform);
             weapons.ScopeOverlay = GameplayAssets.Scopes.Length > 1 ? GameplayAssets.Scopes[1] : null;
         }
         else
@@ -188,6 +197,45 @@ public static class GameplayScene
             p.neighbor = neighbor;
             p.level = catalog.Get(playedIndex);
         });
+    }
+
+    /// <summary>The ground plan the house covers (x, z); a square round the origin when the house is unknown.</summary>
+    private static (Vector2 Min, Vector2 Max) Footprint(string? houseName)
+    {
+        var house = houseName == null ? null : HouseLibrary.Get(houseName);
+        if (house == null || house.Rooms.Count == 0)
+        {
+            return (new Vector2(-12f), new Vector2(12f));
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var room in house.Rooms)
+        {
+            min = Vector2.Min(min, room.Min);
+            max = Vector2.Max(max, room.Max);
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>Hides the drawn lawn of every house garden under <paramref name="root"/>; its colliders stay.</summary>
+    private static void HideGardenLook(Transform root)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.GameObject.Name == "Garden")
+            {
+                foreach (var renderer in child.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    renderer.Enabled = false;
+                }
+            }
+            else
+            {
+                HideGardenLook(child);
+            }
+        }
     }
 
     /// <summary>

@@ -1,11 +1,15 @@
 using System.Numerics;
+using Shatterhouse.Content.Outdoors;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
+using Shatterhouse.Game.Scenes;
 using static Shatterhouse.Content.Ui.Palette.Menu;
 
 namespace Shatterhouse.Content.Menu;
@@ -62,6 +66,8 @@ public static class MainScene
         });
 
         var environment = MenuRoom.Build();
+        // The garden behind the window, in the season the player chose.
+        var outdoors = Surroundings.Build(new Vector2(-34f, -95f), new Vector2(34f, -7.1f), new Vector2(-5.5f, -7.1f), new Vector2(5.5f, 2f), 0f, Surroundings.WindowView, showpiece: new Vector2(3.2f, -15f));
         var looks = GunLooks.For(GameEngine.RequireCurrent());
 
         var controllerObject = new GameObject("MenuController");
@@ -94,7 +100,7 @@ public static class MainScene
         shop.mainCanvas = group;
         var root = canvas.Transform;
 
-        BuildMainScreen(root, menu, prompts);
+        BuildMainScreen(root, menu, prompts, outdoors);
         BuildGunSelection(root, menu, shop);
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
@@ -217,7 +223,7 @@ public static class MainScene
         UiKit.Button(Look, "FreeCashButton", cash.Transform, "+", 34f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
-    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts)
+    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts, SelectEnviornment outdoors)
     {
         var screen = UiKit.Fill("MainMenu", root);
         menu.mainMenu = screen;
@@ -238,6 +244,7 @@ public static class MainScene
         Shortcut.For(UiKit.Button(Look, "ExitButton", panel, "EXIT", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
         var settings = SettingsScreen.Build(Look, root);
         settings.qualityChanged = menu.OnChangeSettings;
+        ThemeRow(settings.root!.Transform.Find("Panel")!, outdoors);
         UiKit.Button(Look, "SettingsButton", panel, "SETTINGS", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -492f), new Vector2(360f, 58f), Calm, settings.Open);
         UiKit.Label(Look, "Keys", panel, "Esc: back   Enter: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), color: Palette.Faint);
 
@@ -247,6 +254,35 @@ public static class MainScene
         menu.LowText = UiKit.CaptionOf(UiKit.Button(Look, "LowButton", graphics, "LOW", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(-190f, 16f), option, Quiet, () => menu.OnChangeSettings(0)));
         menu.MedText = UiKit.CaptionOf(UiKit.Button(Look, "MedButton", graphics, "MED", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 16f), option, Quiet, () => menu.OnChangeSettings(1)));
         menu.HighText = UiKit.CaptionOf(UiKit.Button(Look, "HighButton", graphics, "HIGH", 50f, UiKit.Bottom, UiKit.Bottom, new Vector2(190f, 16f), option, Quiet, () => menu.OnChangeSettings(2)));
+    }
+
+    /// <summary>The season outside, in the settings dialog under the sound: AUTUMN, SUMMER and WINTER, the chosen one lit.</summary>
+    private static void ThemeRow(Transform panel, SelectEnviornment outdoors)
+    {
+        string[] names = ["AUTUMN", "SUMMER", "WINTER"];
+        var images = new Image[names.Length];
+        UiKit.Label(Look, "SeasonHeading", panel, "SEASON", Look.SmallSize, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -166f), new Vector2(320f, 30f), color: Look.Accent, bold: true);
+        var row = UiKit.Node("ThemeRow", panel, UiKit.Centre, UiKit.Centre, new Vector2(-405f, -206f), new Vector2(336f, 44f)).Transform;
+        for (var i = 0; i < names.Length; i++)
+        {
+            var theme = i;
+            var button = UiKit.Button(Look, names[i] + "Button", row, names[i], 20f, UiKit.Left, UiKit.Left, new Vector2(i * 114f, 0f), new Vector2(108f, 44f), Quiet, () =>
+            {
+                outdoors.ChangeEnviornment1(theme);
+                Light(images, theme);
+            });
+            images[i] = button.GetComponent<Image>()!;
+        }
+
+        Light(images, Prefs.GetInt(PrefsKeys.ThemeNumber, 0));
+
+        static void Light(Image[] images, int chosen)
+        {
+            for (var i = 0; i < images.Length; i++)
+            {
+                images[i].Color = i == chosen ? Calm : Quiet;
+            }
+        }
     }
 
     private static void BuildGunSelection(Transform root, MainUIController menu, WeaponSelection shop)

@@ -25,7 +25,6 @@ internal static class MenuRoom
         var sofa = Shapes.Flat("Sofa", 0x2F6F73);
         var cushion = Shapes.Flat("Cushion", 0xE8A33D);
         var screen = Shapes.Flat("Screen", 0x101418);
-        var glass = new Material("Window") { Color = new Color(0.75f, 0.9f, 1f), Shader = "Unlit" };
         var leaves = Shapes.Flat("Leaves", 0x3F8F3A);
         var pot = Shapes.Flat("Pot", 0xB85C38);
         var vaseBlue = Shapes.Flat("VaseBlue", 0x2F6FD6);
@@ -37,11 +36,14 @@ internal static class MenuRoom
         // Shell: floor, three walls and the ceiling, with a skirting trim.
         Shapes.Box(t, "Floor", floor, new(0f, -0.05f, -3.5f), new(10f, 0.1f, 9f));
         Shapes.Box(t, "Ceiling", wallTrim, new(0f, 3.05f, -3.5f), new(10f, 0.1f, 9f));
-        Shapes.Box(t, "BackWall", wall, new(0f, 1.5f, -7.05f), new(10f, 3f, 0.1f));
+        // The back wall is built round the window's opening: the garden shows through it.
+        Shapes.Box(t, "BackWall", wall, new(-2.25f, 1.5f, -7.05f), new(5.5f, 3f, 0.1f));
+        Shapes.Box(t, "BackWallRight", wall, new(3.85f, 1.5f, -7.05f), new(2.3f, 3f, 0.1f));
+        Shapes.Box(t, "BackWallBelowWindow", wall, new(1.6f, 0.525f, -7.05f), new(2.2f, 1.05f, 0.1f));
+        Shapes.Box(t, "BackWallAboveWindow", wall, new(1.6f, 2.675f, -7.05f), new(2.2f, 0.65f, 0.1f));
         Shapes.Box(t, "LeftWall", wall, new(-5.05f, 1.5f, -3.5f), new(0.1f, 3f, 9f));
         Shapes.Box(t, "RightWall", wall, new(5.05f, 1.5f, -3.5f), new(0.1f, 3f, 9f));
         Shapes.Box(t, "Skirting", wallTrim, new(0f, 0.06f, -6.98f), new(10f, 0.12f, 0.04f));
-        Shapes.Box(t, "Window", glass, new(1.6f, 1.7f, -6.99f), new(2.2f, 1.3f, 0.02f));
         Shapes.Box(t, "WindowFrameTop", wallTrim, new(1.6f, 2.38f, -6.96f), new(2.36f, 0.08f, 0.06f));
         Shapes.Box(t, "WindowFrameBottom", wallTrim, new(1.6f, 1.02f, -6.96f), new(2.36f, 0.08f, 0.06f));
         Shapes.Box(t, "WindowBar", wallTrim, new(1.6f, 1.7f, -6.96f), new(0.05f, 1.3f, 0.05f));

@@ -30,8 +30,9 @@ public sealed class GameplayHudTests : IDisposable
         // A new player answers the privacy question first; while it is up it takes Return and Escape.
         Assert.True(_host.Ads().IsPrivacyDialogShowing);
         _host.Ads().AnswerPrivacyDialog(consent: true);
+        // The gameplay scene builds over a few frames behind the loading screen.
         MainUIController.Instance!.OnClickPlay();
-        Assert.True(_host.StepUntil(() => UIController.instence != null, 10));
+        Assert.True(_host.StepUntil(() => UIController.instence != null, 60));
         _host.Step(2);
 
         // The level start went to the analytics hook of the advertising manager.
