@@ -19,6 +19,7 @@ public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
+        scenes.Engine.Interface.FocusColor = Ui.Palette.Focus;
         scenes.Register(SceneNames.Splash, BootScene.Build);
         scenes.Register(SceneNames.Main, MainScene.Build);
         GameplayScene.Register(scenes);

@@ -21,6 +21,9 @@ public static class Palette
     /// <summary>Prices, coins and star marks.</summary>
     public static readonly Color Gold = Color.FromHex(0xFFC83D);
 
+    /// <summary>The outline around the widget with the keyboard or gamepad focus.</summary>
+    public static readonly Color Focus = Color.FromHex(0xFFE14D);
+
     /// <summary>Secondary text (key hints, kinds).</summary>
     public static readonly Color Faint = new(1f, 1f, 1f, 0.7f);
 
