@@ -121,6 +121,7 @@ public static class DesktopHost
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
+            var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
@@ -152,6 +153,11 @@ public static class DesktopHost
                 lastStamp = stamp;
                 _engine.Step(delta);
                 AfterStep();
+                stats.Record(delta);
+                if (_engine.Input.GetKeyDown(Key.F3))
+                {
+                    stats.Shown = !stats.Shown;
+                }
 
                 RL.BeginDrawing();
                 var width = RL.GetScreenWidth();
@@ -159,6 +165,7 @@ public static class DesktopHost
                 var quality = QualityPreset.Get(_services.QualityLevel);
                 renderer.Draw(_engine, width, height, quality);
                 painter.Draw(_engine.Interface);
+                stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {
