@@ -7,7 +7,8 @@ namespace Shatterhouse.Bench;
 /// <summary>
 /// Benchmarks. <c>dotnet run -c Release --project bench</c> lists them; pass a filter such as
 /// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
-/// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display).
+/// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display), <c>-- reliability</c>
+/// the long kill, damage and fuzz runs.
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "store")
         {
             return StoreLatency.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "reliability")
+        {
+            return Reliability.Run(args[1..]);
         }
 
         // The window harness runs each side in a child process of its own.

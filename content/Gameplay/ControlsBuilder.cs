@@ -49,9 +49,9 @@ internal static class ControlsBuilder
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private sealed record Spec(string Name, string Caption, string? ButtonName, Vector2 Anchor, Vector2 Position, float Size, bool Toggle = false);
+    private sealed record ControlLayout(string Name, string Caption, string? ButtonName, Vector2 Anchor, Vector2 Position, float Size, bool Toggle = false);
 
-    private static readonly Spec[] Specs =
+    private static readonly ControlLayout[] Layouts =
     [
         new("Joystick", "MOVE", null, new Vector2(0f, 0f), new Vector2(150f, 150f), 180f),
         new("FireButton", "FIRE", "Fire1", new Vector2(1f, 0f), new Vector2(-110f, 130f), 110f),
@@ -68,10 +68,10 @@ internal static class ControlsBuilder
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 12);
         var group = canvasObject.AddComponent<CanvasGroup>();
 
-        var controls = new RectTransform[Specs.Length];
-        for (var i = 0; i < Specs.Length; i++)
+        var controls = new RectTransform[Layouts.Length];
+        for (var i = 0; i < Layouts.Length; i++)
         {
-            controls[i] = i == Joystick ? LiveJoystick(canvasObject.Transform, Specs[i]) : LiveButton(canvasObject.Transform, Specs[i]);
+            controls[i] = i == Joystick ? LiveJoystick(canvasObject.Transform, Layouts[i]) : LiveButton(canvasObject.Transform, Layouts[i]);
             if (tutorialPlay)
             {
                 controls[i].GameObject.SetActive(false);
@@ -85,10 +85,10 @@ internal static class ControlsBuilder
         var backdrop = UiKit.Fill("Backdrop", editorObject.Transform);
         backdrop.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.35f));
 
-        var handles = new RectTransform[Specs.Length];
-        for (var i = 0; i < Specs.Length; i++)
+        var handles = new RectTransform[Layouts.Length];
+        for (var i = 0; i < Layouts.Length; i++)
         {
-            handles[i] = Handle(editorObject.Transform, Specs[i], i, editorCanvas, tutorialPlay);
+            handles[i] = Handle(editorObject.Transform, Layouts[i], i, editorCanvas, tutorialPlay);
         }
 
         var panel = UiKit.Panel("Panel", editorObject.Transform, Centre, Centre, new Vector2(0f, 40f), new Vector2(600f, 300f), Palette.Hud.PanelColor).Transform;
@@ -99,14 +99,14 @@ internal static class ControlsBuilder
         var opacity = SliderRow(panel, "OPACITY", -160f, 0.1f, 1f, Tint.A);
 
         var editorHost = new GameObject("UICustomization");
-        var uiButtons = new UIButtons[Specs.Length];
-        for (var i = 0; i < Specs.Length; i++)
+        var uiButtons = new UIButtons[Layouts.Length];
+        for (var i = 0; i < Layouts.Length; i++)
         {
             uiButtons[i] = new UIButtons
             {
                 controllButton = controls[i],
                 dragableButton = handles[i],
-                vectorPosition = new VectorPosition { x = Specs[i].Position.X, y = Specs[i].Position.Y },
+                vectorPosition = new VectorPosition { x = Layouts[i].Position.X, y = Layouts[i].Position.Y },
             };
         }
 
@@ -168,7 +168,7 @@ internal static class ControlsBuilder
         return animator;
     }
 
-    private static RectTransform LiveButton(Transform parent, Spec s)
+    private static RectTransform LiveButton(Transform parent, ControlLayout s)
     {
         var go = UiKit.Node(s.Name, parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
         go.AddComponent<TouchButton>(b =>
@@ -187,7 +187,7 @@ internal static class ControlsBuilder
         return go.GetComponent<RectTransform>()!;
     }
 
-    private static RectTransform LiveJoystick(Transform parent, Spec s)
+    private static RectTransform LiveJoystick(Transform parent, ControlLayout s)
     {
         var go = UiKit.Node(s.Name, parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
         var baseObject = UiKit.Fill("Base", go.Transform);
@@ -216,7 +216,7 @@ internal static class ControlsBuilder
         return go.GetComponent<RectTransform>()!;
     }
 
-    private static RectTransform Handle(Transform parent, Spec s, int index, Canvas canvas, bool tutorialPlay)
+    private static RectTransform Handle(Transform parent, ControlLayout s, int index, Canvas canvas, bool tutorialPlay)
     {
         var go = UiKit.Node(s.Name + "Handle", parent, s.Anchor, Centre, s.Position, new Vector2(s.Size, s.Size));
         var rt = go.GetComponent<RectTransform>()!;

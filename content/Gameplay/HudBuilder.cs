@@ -48,17 +48,7 @@ internal static class HudBuilder
         var enemyText = Counter("TARGETS", 1);
         var timeText = Counter("TIME", 2);
 
-        // Crosshair: four short bars around the centre.
-        var cross = UiKit.Node("Crosshair", hud, Centre, Centre, Vector2.Zero, new Vector2(40f, 40f));
-        foreach (var (offset, size) in new[]
-                 {
-                     (new Vector2(0f, 11f), new Vector2(3f, 12f)), (new Vector2(0f, -11f), new Vector2(3f, 12f)),
-                     (new Vector2(11f, 0f), new Vector2(12f, 3f)), (new Vector2(-11f, 0f), new Vector2(12f, 3f)),
-                 })
-        {
-            var bar = UiKit.Panel("Bar", cross.Transform, Centre, Centre, offset, size, Palette.Hud.TextColor);
-            bar.RaycastTarget = false;
-        }
+        CrosshairBuilder.Build(hud);
 
         // Pause and hint, top right (their actions belong to the pause and hint features).
         UiKit.Button(Palette.HudStyle, "PauseButton", hud, "II", null, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-50f, -50f), new Vector2(64f, 64f), null, null);

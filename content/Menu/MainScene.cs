@@ -101,14 +101,20 @@ public static class MainScene
         shop.mainCanvas = group;
         var root = canvas.Transform;
 
-        BuildMainScreen(root, menu, prompts, outdoors);
+        BuildMainScreen(root, menu, prompts);
         BuildGunSelection(root, menu, shop);
         BuildLevelSelection(root, menu);
         BuildTopBar(root, menu, controllerObject);
 
         menu.loading = LoadingScreen.Build(Look, root).GameObject;
 
-        BuildDialogs(menu, shop, prompts);
+        var dialogs = BuildDialogs(menu, shop, prompts);
+
+        // The settings screen, over the menu like its other dialogs.
+        var settings = SettingsScreen.Build(Look, dialogs);
+        settings.qualityChanged = menu.OnChangeSettings;
+        ThemeRow(settings.root!.Transform.Find("Panel")!, outdoors);
+        root.Find("MainMenu/Panel/SettingsButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(settings.Open);
         MenuRewards.Build(root.Find("MainMenu")!);
     }
 
@@ -224,7 +230,7 @@ public static class MainScene
         UiKit.Button(Look, "FreeCashButton", cash.Transform, "+", 34f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(44f, 40f), Good, menu.FreeCash);
     }
 
-    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts, SelectEnviornment outdoors)
+    private static void BuildMainScreen(Transform root, MainUIController menu, MainMenuButton prompts)
     {
         var screen = UiKit.Fill("MainMenu", root);
         menu.mainMenu = screen;
@@ -243,10 +249,7 @@ public static class MainScene
         UiKit.Button(Look, "MoreGamesButton", panel, "MORE GAMES", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -352f), half, Quiet, prompts.MoreGamesClick);
         UiKit.Button(Look, "PrivacyButton", panel, "PRIVACY", 24f, UiKit.Top, UiKit.Top, new Vector2(-92.5f, -422f), half, Quiet, prompts.PrivcyPolicyClick);
         Shortcut.For(UiKit.Button(Look, "ExitButton", panel, "EXIT", 24f, UiKit.Top, UiKit.Top, new Vector2(92.5f, -422f), half, Danger, menu.OnClickExit), Key.Escape);
-        var settings = SettingsScreen.Build(Look, root);
-        settings.qualityChanged = menu.OnChangeSettings;
-        ThemeRow(settings.root!.Transform.Find("Panel")!, outdoors);
-        UiKit.Button(Look, "SettingsButton", panel, "SETTINGS", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -492f), new Vector2(360f, 58f), Calm, settings.Open);
+        UiKit.Button(Look, "SettingsButton", panel, "SETTINGS", 26f, UiKit.Top, UiKit.Top, new Vector2(0f, -492f), new Vector2(360f, 58f), Calm, null);
         UiKit.Label(Look, "Keys", panel, "Esc: back   Enter: play", 18f, UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 26f), color: Palette.Faint);
 
         var graphics = UiKit.Panel("Graphics", s, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 30f), new Vector2(600f, 170f), PanelColour).Transform;
@@ -563,7 +566,7 @@ public static class MainScene
         });
     }
 
-    private static void BuildDialogs(MainUIController menu, WeaponSelection shop, MainMenuButton prompts)
+    private static Transform BuildDialogs(MainUIController menu, WeaponSelection shop, MainMenuButton prompts)
     {
         var canvas = UiKit.Canvas("DialogCanvas", 10, 0.5f).Transform;
         menu.FreeCashDialoge = MenuDialog(canvas, "FreeCashDialog", "FREE CASH", "Watch a short video to earn 250 cash.", ("NO THANKS", Quiet, menu.FreeCashNo), ("WATCH", Good, menu.FreeCashYes));
@@ -579,6 +582,8 @@ public static class MainScene
         shop.primaryBuyPopUp = MenuDialog(canvas, "PrimaryBuyPopup", "BUY GUN", "Buy this gun with your cash?", ("NO", Quiet, () => shop.OnClickNo(true)), ("BUY", Accent, () => shop.OnClickYes(true)));
         shop.secondaryBuyPopUp = MenuDialog(canvas, "SecondaryBuyPopup", "BUY GUN", "Buy this gun with your cash?", ("NO", Quiet, () => shop.OnClickNo(false)), ("BUY", Accent, () => shop.OnClickYes(false)));
         shop.notEnoughCash = MenuDialog(canvas, "NotEnoughCash", "NOT ENOUGH CASH", "Win levels or watch a video to earn more cash.", ("OK", Accent, shop.OnClickNotEnoughCashOK));
+
+        return canvas;
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public static class Palette
     /// <summary>Prices, coins and star marks.</summary>
     public static readonly Color Gold = Color.FromHex(0xFFC83D);
 
+    /// <summary>The outline around the widget with the keyboard or gamepad focus.</summary>
+    public static readonly Color Focus = Color.FromHex(0xFFE14D);
+
     /// <summary>Secondary text (key hints, kinds).</summary>
     public static readonly Color Faint = new(1f, 1f, 1f, 0.7f);
 
@@ -37,7 +40,8 @@ public static class Palette
     /// <summary>The level's screen: counters, buttons and its dialogs.</summary>
     public static class Hud
     {
-        public static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.92f);
+        /// <summary>Opaque: a dialog over the HUD must not let the counters beneath show through.</summary>
+        public static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f);
         public static readonly Color Accent = Color.FromHex(0xF2A541);
         public static readonly Color ButtonColor = Color.FromHex(0x3C7DD9);
         public static readonly Color TextColor = new(0.96f, 0.96f, 0.94f);
@@ -47,6 +51,9 @@ public static class Palette
         public static readonly Color SwitchOn = Color.FromHex(0x3FA65A);
         public static readonly Color SwitchOff = Color.FromHex(0x5A5F6B);
         public static readonly Color TaskRow = new(1f, 1f, 1f, 0.06f);
+
+        /// <summary>The dark edge around the crosshair's light strokes.</summary>
+        public static readonly Color CrosshairOutline = new(0.05f, 0.05f, 0.07f, 0.85f);
     }
 
     /// <summary>The menu: the main action, the calm and the quiet buttons, warnings and rewards.</summary>
@@ -74,7 +81,7 @@ public static class Palette
     /// <summary>The message popup over every screen.</summary>
     public static class Popup
     {
-        public static readonly Color PanelColor = new(0.13f, 0.12f, 0.16f, 0.96f);
+        public static readonly Color PanelColor = new(0.13f, 0.12f, 0.16f);
         public static readonly Color ButtonColor = new(0.93f, 0.55f, 0.16f);
         public static readonly Color TitleColor = new(1f, 0.86f, 0.4f);
         public static readonly Color FailTitle = new(1f, 0.45f, 0.4f);

@@ -17,7 +17,8 @@ public static class SettingsScreen
 
     public static SettingsPanel Build(UiStyle style, Transform parent)
     {
-        var (root, panel) = UiKit.Dialog(style, Name, parent, "SETTINGS", new Vector2(1200f, 690f));
+        // A full-size screen of its own: its panel is opaque, so the screen behind does not show through the rows.
+        var (root, panel) = UiKit.Dialog(style, Name, parent, "SETTINGS", new Vector2(1200f, 690f), style.Panel with { A = 1f });
         Motion.DialogIn(root, panel);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         var settings = root.AddComponent<SettingsPanel>(s =>

@@ -236,7 +236,7 @@ public sealed class SettingsPanel : Behaviour
             var other = bindings.ConflictOf(action);
             if (caption != null)
             {
-                caption.Content = InputBindings.Title(action) + "  " + (_listening == action ? WaitingCaption : InputBindings.KeyName(bindings[action]));
+                caption.Content = InputBindings.Title(action) + ": " + (_listening == action ? WaitingCaption : InputBindings.KeyName(bindings[action]));
             }
 
             if (other is { } o && conflict == null)

@@ -12,6 +12,14 @@ public sealed class WeaponView : Behaviour
 {
     private const int FlashFrames = 2;
 
+    /// <summary>
+    /// The flash lights what is near the muzzle (the gun, a wall or table in arm's reach), not the room:
+    /// a few metres of reach lit every wall around the player at each shot.
+    /// </summary>
+    public const float FlashRange = 1.8f;
+
+    private const float FlashIntensity = 1.6f;
+
     /// <summary>How much of its real size the held model is drawn at.</summary>
     public const float ModelScale = 0.4f;
 
@@ -88,7 +96,7 @@ public sealed class WeaponView : Behaviour
             if (_flashLight != null)
             {
                 // A little variation keeps repeated shots from looking stamped.
-                _flashLight.Intensity = 2.5f + (weapon.ShotsFired % 3) * 0.4f;
+                _flashLight.Intensity = FlashIntensity + (weapon.ShotsFired % 3) * 0.25f;
             }
 
             _flashLeft = FlashFrames;
@@ -159,8 +167,8 @@ public sealed class WeaponView : Behaviour
         {
             l.Type = LightType.Point;
             l.Color = new Color(1f, 0.78f, 0.42f);
-            l.Intensity = 2.5f;
-            l.Range = 5f;
+            l.Intensity = FlashIntensity;
+            l.Range = FlashRange;
         });
         var quad = new GameObject(engine, "FlashQuad", _flash.Transform) { Layer = GameObject.Layer };
         quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);

@@ -48,6 +48,12 @@ internal sealed unsafe class CanvasPainter : IDisposable
                 Drawn++;
             }
         }
+
+        // Keyboard and gamepad focus: an outline just outside the focused widget.
+        if (ui.FocusRect is { } r)
+        {
+            RL.DrawRectangleLinesEx(new Raylib_cs.Rectangle(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), 3f, SceneRenderer.ToRl(ui.FocusColor));
+        }
     }
 
     // ---------- images ----------

@@ -198,11 +198,16 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
         return at;
     }
 
+    /// <summary>Characters after which a long address may break: path, query and word separators.</summary>
+    private static bool IsSoftBreak(char ch) => ch is '/' or '?' or '&' or '=' or '-' or '.' or '_' or '#' or ',';
+
     private static TextLine NextLine(Atlas atlas, ReadOnlySpan<char> text, int start, float scale, float wrapWidth)
     {
         var width = 0f;
         var lastBreak = -1;
         var widthAtBreak = 0f;
+        var softBreak = -1;
+        var widthAtSoft = 0f;
         var i = start;
         while (i < text.Length)
         {
@@ -220,12 +225,18 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
                     return new TextLine(start, i - start, width);
                 }
 
-                if (lastBreak > start)
+                if (lastBreak > start && lastBreak >= softBreak)
                 {
                     return new TextLine(start, lastBreak - start, widthAtBreak);
                 }
 
-                // A single word longer than the line is cut.
+                // A word longer than the line (an address) breaks after its last separator that fits.
+                if (softBreak > start)
+                {
+                    return new TextLine(start, softBreak - start, widthAtSoft);
+                }
+
+                // A word with no separator is cut.
                 return new TextLine(start, i - start, width);
             }
 
@@ -233,6 +244,11 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
             {
                 lastBreak = i;
                 widthAtBreak = width;
+            }
+            else if (IsSoftBreak(ch))
+            {
+                softBreak = i + 1;
+                widthAtSoft = width + advance;
             }
 
             width += advance;

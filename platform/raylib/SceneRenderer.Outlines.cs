@@ -5,10 +5,15 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Shatterhouse.Raylib;
 
-// The outline pass: enabled outlines drawn as inflated back faces around their renderers.
+// The outline pass: enabled outlines drawn as inflated back faces around their renderers. An
+// outline marks a target the player is looking for, so it shows through what stands in front: a
+// faint glow of the whole shape drawn without the depth test, then the bright rim over it where the
+// object is in view. Both pulse (about 1.4 times a second) so the eye catches them.
 internal sealed unsafe partial class SceneRenderer
 {
-    private void DrawOutlines(RenderWorld world)
+    private const float PulseHz = 1.4f;
+
+    private void DrawOutlines(RenderWorld world, double realNow)
     {
         var outlines = world.Outlines;
         if (outlines.Count == 0)
@@ -16,9 +21,21 @@ internal sealed unsafe partial class SceneRenderer
             return;
         }
 
-        // Back faces of a slightly grown copy: only the rim around the object stays in view.
+        var pulse = 0.5f + (0.5f * MathF.Sin((float)(realNow % 1000.0) * PulseHz * 2f * MathF.PI));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFrontFaces);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        DrawOutlinePass(outlines, pulse, through: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawOutlinePass(outlines, pulse, through: false);
+        Rlgl.SetCullFace(CullBackFaces);
+    }
+
+    private void DrawOutlinePass(IReadOnlyList<Outline> outlines, float pulse, bool through)
+    {
         for (var i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -41,7 +58,8 @@ internal sealed unsafe partial class SceneRenderer
                 }
 
                 var distance = MathF.Max(Vector3.Distance(bounds.Center, _viewPos), 0.05f);
-                var width = Math.Clamp(outline.Width, 0.5f, 20f) * _pixelAngle * distance;
+                var pixels = Math.Clamp(outline.Width, 0.5f, 20f) * (0.8f + (0.4f * pulse));
+                var width = pixels * _pixelAngle * distance;
                 var local = mesh.Bounds;
                 var k3 = new Vector3(
                     1f + (2f * width / MathF.Max(local.Size.X * AxisScale(worldMatrix, 0), 1e-3f)),
@@ -49,7 +67,11 @@ internal sealed unsafe partial class SceneRenderer
                     1f + (2f * width / MathF.Max(local.Size.Z * AxisScale(worldMatrix, 2), 1e-3f)));
                 var grown = Matrix4x4.CreateTranslation(-local.Center) * Matrix4x4.CreateScale(k3) * Matrix4x4.CreateTranslation(local.Center) * worldMatrix;
                 _one[0] = Matrix4x4.Transpose(grown);
-                Bind(outline.Color, null, lit: false, 0f);
+                var c = outline.Color;
+                var color = through
+                    ? c with { A = c.A * (0.35f + (0.25f * pulse)) }
+                    : Engine.Color.Lerp(c, Engine.Color.White, 0.35f * pulse);
+                Bind(color, null, lit: false, 0f);
                 fixed (Matrix4x4* p = _one)
                 {
                     RL.DrawMeshInstanced(MeshFor(mesh), _material, p, 1);
@@ -58,8 +80,6 @@ internal sealed unsafe partial class SceneRenderer
                 DrawCalls++;
             }
         }
-
-        Rlgl.SetCullFace(CullBackFaces);
     }
 
     private static float AxisScale(in Matrix4x4 m, int axis) => axis switch

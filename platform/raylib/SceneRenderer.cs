@@ -145,7 +145,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (quality.Outlines)
         {
-            DrawOutlines(world);
+            DrawOutlines(world, engine.Clock.RealNow);
         }
 
         DrawParticles(world, forward, t.Up, quality.ParticleScale);

@@ -67,3 +67,52 @@ public sealed class AppOptionsTests
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 }
+
+/// <summary>
+/// The command line is outside input: random arguments built from the options' own words, odd
+/// values and random text either parse or are refused with a message, never an exception.
+/// </summary>
+public sealed class AppOptionsFuzzTests
+{
+    private static readonly string[] Pieces =
+    [
+        "--help", "--data-dir", "--scene", "--level", "--size", "--fullscreen", "--hidden", "--fixed-step",
+        "--exit-after-frames", "--screenshot-at", "--input-script", "--ads", "--size=", "--level=", "--scene=Main",
+        "Main", "Gameplay", "1280x720", "0x0", "99999999999x1", "-1", "0", "1", "20", "21", "2147483648", "60:a.png",
+        "60:", ":a.png", "1:a.PNG", "5:a.jpg", "fill", "nofill", "error", "", " ", "-", "--", "=", "x", "\u00e9", "\ud800", "\0",
+    ];
+
+    [Fact]
+    public void Any_arguments_parse_or_are_refused_with_a_message()
+    {
+        var random = new Random(20261224);
+        var cases = Shatterhouse.Tests.Support.LongRun.Cases(500);
+        for (var run = 0; run < cases; run++)
+        {
+            var args = new string[random.Next(0, 7)];
+            for (var i = 0; i < args.Length; i++)
+            {
+                args[i] = random.Next(5) switch
+                {
+                    0 => RandomText(random),
+                    1 => Pieces[random.Next(Pieces.Length)] + Pieces[random.Next(Pieces.Length)],
+                    _ => Pieces[random.Next(Pieces.Length)],
+                };
+            }
+
+            var ok = AppOptions.TryParse(args, out var options, out var error);
+            Assert.True(ok ? options != null : !string.IsNullOrWhiteSpace(error), string.Join(" ", args));
+        }
+    }
+
+    private static string RandomText(Random random)
+    {
+        var chars = new char[random.Next(0, 12)];
+        for (var i = 0; i < chars.Length; i++)
+        {
+            chars[i] = (char)random.Next(0, 0x3000);
+        }
+
+        return new string(chars);
+    }
+}

@@ -12,7 +12,7 @@ namespace Shatterhouse.Engine.Interface;
 /// click needs the release over the pressed element with no drag begun. Elements in a group that
 /// is not interactable take no events but still hide the view behind them from the pointer.
 /// </summary>
-public sealed class InterfaceSystem : IEngineSystem
+public sealed partial class InterfaceSystem : IEngineSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _sorted = new();
@@ -106,12 +106,17 @@ public sealed class InterfaceSystem : IEngineSystem
             }
         }
 
-        if (!any)
+        if (any)
         {
-            return;
+            Layout();
+            ArmShortcuts(input);
         }
 
-        Layout();
+        Navigate(input, laidOut: any);
+    }
+
+    private void ArmShortcuts(InputState input)
+    {
         var frame = _engine.Clock.Frame;
         for (var i = 0; i < _shortcuts.Count; i++)
         {
@@ -163,6 +168,7 @@ public sealed class InterfaceSystem : IEngineSystem
     {
         _draw.Clear();
         _raycast.Clear();
+        _selectables.Clear();
         _sorted.Clear();
         _visitOrder = 0;
         _topLayerStart = 0;
@@ -271,6 +277,11 @@ public sealed class InterfaceSystem : IEngineSystem
             else if (c is Selectable s)
             {
                 s.RefreshGroups(interactable);
+                s.NavOrder = order;
+                s.NavStamp = _layoutStamp;
+                s.NavRect = screenRect;
+                s.NavInteractable = interactable;
+                _selectables.Add(s);
             }
             else if (c is Shortcut shortcut)
             {

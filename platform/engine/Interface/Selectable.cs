@@ -29,6 +29,25 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool _groupsAllow = true;
     private bool _hovered;
     private bool _pressed;
+    private bool _focused;
+
+    // Where the last layout put it, for keyboard and gamepad navigation.
+    internal int NavOrder;
+    internal long NavStamp = -1;
+    internal Rect NavRect;
+    internal bool NavInteractable;
+
+    /// <summary>Whether keyboard or gamepad focus is on it (drawn highlighted).</summary>
+    public bool IsFocused => _focused;
+
+    internal void SetFocused(bool focused)
+    {
+        if (_focused != focused)
+        {
+            _focused = focused;
+            ApplyState();
+        }
+    }
 
     public bool Interactable
     {
@@ -66,7 +85,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
                 return SelectionState.Pressed;
             }
 
-            return _hovered ? SelectionState.Highlighted : SelectionState.Normal;
+            return _hovered || _focused ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
@@ -121,6 +140,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         _pressed = false;
         _hovered = false;
+        _focused = false;
         ApplyState();
     }
 

@@ -81,7 +81,9 @@ public sealed class Shortcut : Behaviour
     internal bool IsTriggered(InputState input)
     {
         var key = Bound is { } action ? input.Bindings[action] : Key;
-        return (key != Key.None && input.GetKeyDown(key)) || (ButtonName != null && input.GetButtonDown(ButtonName));
+        return (key != Key.None && input.GetKeyDown(key)) || (ButtonName != null && input.GetButtonDown(ButtonName))
+            || (key == Key.Escape && input.GetButtonDown(NavigationButtons.Cancel))
+            || (key == Key.Return && input.GetButtonDown(NavigationButtons.Submit));
     }
 
     internal bool SharesTrigger(Shortcut other)

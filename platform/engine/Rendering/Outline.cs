@@ -13,8 +13,8 @@ public sealed class Outline : Component, IRegistryMember
 
     public Color Color { get; set; } = new(1f, 0.85f, 0.1f);
 
-    /// <summary>Line width in pixels.</summary>
-    public float Width { get; set; } = 4f;
+    /// <summary>Line width in pixels (the pulse swings it by a fifth either way).</summary>
+    public float Width { get; set; } = 6f;
 
     protected internal override void OnEnable() => GameObject.Engine.Render.Add(this);
 

@@ -23,6 +23,9 @@ public sealed class SceneManager
         PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
     }
 
+    /// <summary>The engine whose scenes these are.</summary>
+    public GameEngine Engine => _engine;
+
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Holds the objects kept across loads.</summary>

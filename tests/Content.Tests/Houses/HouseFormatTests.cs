@@ -1,3 +1,4 @@
+using Shatterhouse.Tests.Support;
 using System.Text;
 using Shatterhouse.Content.Houses;
 
@@ -99,7 +100,7 @@ public sealed class HouseFormatTests
     {
         var bytes = Encoding.UTF8.GetBytes(Valid);
         var rng = new Random(7);
-        for (var round = 0; round < 400; round++)
+        for (var round = 0; round < LongRun.Cases(400); round++)
         {
             var copy = (byte[])bytes.Clone();
             for (var k = rng.Next(1, 4); k > 0; k--)

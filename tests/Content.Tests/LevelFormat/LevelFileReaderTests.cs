@@ -1,3 +1,4 @@
+using Shatterhouse.Tests.Support;
 using System.Text;
 using System.Text.Json.Nodes;
 using Shatterhouse.Content.Levels;
@@ -139,7 +140,7 @@ public sealed class LevelFileReaderTests
         var random = new Random(20261222);
         var original = Encoding.UTF8.GetBytes(Valid);
         Span<byte> specials = [(byte)'{', (byte)'}', (byte)'[', (byte)']', (byte)'"', (byte)',', (byte)':', (byte)'-', (byte)'9', 0xC3, 0xFF, 0];
-        for (var run = 0; run < 3000; run++)
+        for (var run = 0; run < LongRun.Cases(3000); run++)
         {
             var bytes = (byte[])original.Clone();
             var edits = random.Next(1, 6);

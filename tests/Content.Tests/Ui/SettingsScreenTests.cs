@@ -44,13 +44,13 @@ public sealed class SettingsScreenTests : IDisposable
     {
         var settings = OpenFromPause();
         var bindings = Host.Input.Bindings;
-        Assert.Equal("CROUCH  C", Caption(settings, "BindCrouch"));
+        Assert.Equal("CROUCH: C", Caption(settings, "BindCrouch"));
 
         Host.Click(Widget(settings, "BindCrouch"));
-        Assert.Equal("CROUCH  " + SettingsPanel.WaitingCaption, Caption(settings, "BindCrouch"));
+        Assert.Equal("CROUCH: " + SettingsPanel.WaitingCaption, Caption(settings, "BindCrouch"));
         Host.Tap(Key.K);
         Assert.Equal(Key.K, bindings[PlayerAction.Crouch]);
-        Assert.Equal("CROUCH  K", Caption(settings, "BindCrouch"));
+        Assert.Equal("CROUCH: K", Caption(settings, "BindCrouch"));
         Assert.Equal((int)Key.K, Prefs.GetInt(PrefsKeys.KeyBinding(PlayerAction.Crouch)));
         Assert.Equal(string.Empty, settings.conflictText!.Content);
 

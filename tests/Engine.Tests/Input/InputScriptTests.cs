@@ -1,7 +1,7 @@
 using System.Numerics;
 using FsCheck;
 using FsCheck.Fluent;
-using FsCheck.Xunit;
+using Shatterhouse.Tests.Support;
 using Shatterhouse.Engine;
 
 namespace Shatterhouse.Engine.Tests.Input;
@@ -106,18 +106,21 @@ public sealed class InputScriptTests
         Assert.Equal(fits * (InputScript.MaxDragFrames + 3), InputScript.Parse(string.Join('\n', lines.Take(fits))).Actions.Count);
     }
 
-    [Property(MaxTest = 400)]
-    public Property Random_text_parses_or_fails_with_the_scripts_own_error() =>
-        Prop.ForAll(ArbMap.Default.ArbFor<string>(), text => ParsesOrRefuses(text ?? string.Empty));
+    /// <summary>Cases per generator: 400, or SHATTERHOUSE_FUZZ_RUNS for a long run.</summary>
+    private static Config Runs => Config.QuickThrowOnFailure.WithMaxTest(LongRun.Cases(400));
 
-    [Property(MaxTest = 400)]
-    public Property Scripts_of_shuffled_words_parse_or_fail_with_the_scripts_own_error() =>
+    [Fact]
+    public void Random_text_parses_or_fails_with_the_scripts_own_error() =>
+        Prop.ForAll(ArbMap.Default.ArbFor<string>(), text => ParsesOrRefuses(text ?? string.Empty)).Check(Runs);
+
+    [Fact]
+    public void Scripts_of_shuffled_words_parse_or_fail_with_the_scripts_own_error() =>
         Prop.ForAll(
             Gen.ListOf(Gen.Elements(Words)).Select(w => string.Join(" ", w)).ToArbitrary(),
-            ParsesOrRefuses);
+            ParsesOrRefuses).Check(Runs);
 
-    [Property(MaxTest = 400)]
-    public Property Mutated_valid_scripts_parse_or_fail_with_the_scripts_own_error() =>
+    [Fact]
+    public void Mutated_valid_scripts_parse_or_fail_with_the_scripts_own_error() =>
         Prop.ForAll(
             Gen.ListOf(Gen.Choose(0, Valid.Length - 1).Zip(Gen.Choose(0, 127))).ToArbitrary(),
             edits =>
@@ -129,7 +132,7 @@ public sealed class InputScriptTests
                 }
 
                 return ParsesOrRefuses(new string(chars));
-            });
+            }).Check(Runs);
 
     private static bool ParsesOrRefuses(string text)
     {

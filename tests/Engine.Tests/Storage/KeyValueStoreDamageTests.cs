@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
-using FsCheck.Xunit;
+using FsCheck;
+using FsCheck.Fluent;
+using Shatterhouse.Tests.Support;
 using Shatterhouse.Engine.Storage;
 using Xunit;
 
@@ -262,8 +264,19 @@ public sealed class KeyValueStoreDamageTests
         Assert.True(folder.Log.Contains("Store file was damaged"));
     }
 
-    [Property(MaxTest = 60)]
-    public void Random_byte_damage_never_throws_and_leaves_a_working_store(int[] mutations)
+    [Fact]
+    public void Random_byte_damage_never_throws_and_leaves_a_working_store() =>
+        Prop.ForAll(ArbMap.Default.ArbFor<int[]>(), mutations => DamagedBytesOpen(mutations ?? [])).Check(Config.QuickThrowOnFailure.WithMaxTest(LongRun.Cases(60)));
+
+    [Fact]
+    public void A_file_cut_anywhere_never_throws_and_leaves_a_working_store() =>
+        Prop.ForAll(ArbMap.Default.ArbFor<uint>(), cut =>
+        {
+            var whole = ValidFile.Value;
+            AssertOpensAndWorks(whole.AsSpan(0, (int)(cut % whole.Length)).ToArray());
+        }).Check(Config.QuickThrowOnFailure.WithMaxTest(LongRun.Cases(40)));
+
+    private static void DamagedBytesOpen(int[] mutations)
     {
         var bytes = (byte[])ValidFile.Value.Clone();
         var pages = bytes.Length / StoreSamples.PageSize;
@@ -279,13 +292,6 @@ public sealed class KeyValueStoreDamageTests
         }
 
         AssertOpensAndWorks(bytes);
-    }
-
-    [Property(MaxTest = 40)]
-    public void A_file_cut_anywhere_never_throws_and_leaves_a_working_store(uint cut)
-    {
-        var whole = ValidFile.Value;
-        AssertOpensAndWorks(whole.AsSpan(0, (int)(cut % whole.Length)).ToArray());
     }
 
     private static void AssertOpensAndWorks(byte[] contents)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Tests.Support;
 using Xunit;
 
 namespace Shatterhouse.Engine.Tests.Storage;
@@ -11,11 +12,11 @@ namespace Shatterhouse.Engine.Tests.Storage;
 /// SIGKILL at a random moment and checks that every acknowledged step is in the file. (A kill cannot
 /// show a missing fsync; only a power cut could.) The same harness kills real purchases in the shop
 /// and stores in the middle of their repair. The long runs use the same code with more rounds (see
-/// the reliability tool); <c>SHATTERHOUSE_KILL_ROUNDS</c> overrides the number of rounds here.
+/// the reliability harness, which sets SHATTERHOUSE_KILL_ROUNDS).
 /// </summary>
 public sealed class KeyValueStoreKillTests
 {
-    private static readonly int Rounds = RoundsOr(20);
+    private static readonly int Rounds = LongRun.Kills(20);
 
     /// <summary>Grenade price and starting cash of the purchase child.</summary>
     private const int GrenadePrice = 250;
@@ -86,7 +87,7 @@ public sealed class KeyValueStoreKillTests
         var random = new Random(seed);
         using var folder = new StoreFolder();
         var saves = DataPaths.Under(folder.Root).Saves;
-        var rounds = Math.Max(1, Rounds / 2);
+        var rounds = LongRun.Kills(10);
         var bought = 0;
         for (var round = 0; round < rounds; round++)
         {
@@ -131,7 +132,7 @@ public sealed class KeyValueStoreKillTests
         var random = new Random(seed);
         using var folder = new StoreFolder();
         StoreSamples.Write(folder, Keys);
-        var rounds = Math.Max(1, Rounds / 2);
+        var rounds = LongRun.Kills(10);
         var repairs = 0;
         for (var round = 0; round < rounds; round++)
         {
@@ -216,8 +217,6 @@ public sealed class KeyValueStoreKillTests
 
     private static int ParseAck(string line) => int.Parse(line.AsSpan(4), System.Globalization.CultureInfo.InvariantCulture);
 
-    private static int RoundsOr(int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable("SHATTERHOUSE_KILL_ROUNDS"), out var n) && n > 0 ? n : fallback;
 
     private static string ChildPath()
     {

@@ -1,11 +1,10 @@
 using Shatterhouse.Content;
 using Shatterhouse.Content.Menu;
-using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
-using Shatterhouse.Engine.Interface;
 using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
 using Shatterhouse.Game.Scenes;
+using Shatterhouse.Tests.Support;
 
 namespace Shatterhouse.StoreKillChild;
 
@@ -43,15 +42,15 @@ internal static class Purchases
         GameScenes.Register(host.Scenes);
         host.Load(SceneNames.Main);
         host.Step(2);
-        Click(host, "GunSelection/Panel/GrenadesTab");
-        var buy = Find(host, "GunSelection/Panel/GrenadesPanel/BuyGrenadeButton");
+        host.Click("MenuCanvas", "GunSelection/Panel/GrenadesTab");
+        var buy = host.Find("MenuCanvas", "GunSelection/Panel/GrenadesPanel/BuyGrenadeButton");
 
         var stdout = Console.Out;
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline)
         {
             var before = PrefsManager.getGrenadesAmount();
-            Click(host, buy);
+            host.Click(buy);
             if (PrefsManager.getGrenadesAmount() != before + 1)
             {
                 Console.Error.WriteLine("the BUY click bought nothing: something covers the shop");
@@ -63,31 +62,5 @@ internal static class Purchases
         }
 
         return 3;
-    }
-
-    private static GameObject Find(HeadlessHost host, string path)
-    {
-        foreach (var go in host.Scenes.ActiveScene.RootObjects)
-        {
-            if (go.Name == "MenuCanvas" && go.Transform.Find(path) is { } found)
-            {
-                return found.GameObject;
-            }
-        }
-
-        throw new InvalidOperationException($"No '{path}' in the menu.");
-    }
-
-    private static void Click(HeadlessHost host, string path) => Click(host, Find(host, path));
-
-    private static void Click(HeadlessHost host, GameObject widget)
-    {
-        host.Engine.Interface.Layout();
-        host.Input.SetPointerPosition(widget.GetComponent<RectTransform>()!.ScreenRect.Center);
-        host.Step();
-        host.Input.SetPointerButton(PointerButton.Left, true);
-        host.Step();
-        host.Input.SetPointerButton(PointerButton.Left, false);
-        host.Step();
     }
 }
