@@ -24,9 +24,11 @@ public static class LevelBuilder
     public static GameObject Build(LevelDescription d, Transform? parent = null, bool withContents = true)
     {
         var levelObject = new GameObject(ObjectName(d.Index), parent, active: false);
+        HousePalette? palette = null;
         if (withContents)
         {
             var house = HouseBuilder.Build(d.House, levelObject.Transform);
+            palette = house.Description?.Palette;
             if (house.Root.Transform.ChildCount == 0)
             {
                 // Nothing was built for the house: a plain room keeps the level playable.
@@ -61,7 +63,7 @@ public static class LevelBuilder
 
             foreach (var c in wave.Characters)
             {
-                CharacterBuilder.Create(c, waveObject.Transform);
+                CharacterBuilder.Create(c, waveObject.Transform, palette);
             }
         }
 

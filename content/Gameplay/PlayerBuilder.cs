@@ -48,6 +48,30 @@ public static class PlayerBuilder
             c.cameraTransform = eye.Transform;
             c.weapons = weapons;
         });
+
+        // The green mark over a friendly under the crosshair: a small point-down diamond.
+        var mark = new GameObject("FriendlyMark", active: false);
+        var tip = new GameObject("Tip", mark.Transform);
+        tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        tip.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cone(0.07f, 0.14f, 4);
+            r.Material = new Material("FriendlyMark") { Shader = "Unlit", Color = Color.FromHex(0x3FD46A) };
+            r.CastShadows = false;
+        });
+        var cap = new GameObject("Cap", mark.Transform);
+        cap.Transform.LocalPosition = new Vector3(0f, 0.095f, 0f);
+        cap.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cone(0.07f, 0.05f, 4);
+            r.Material = new Material("FriendlyMarkTop") { Shader = "Unlit", Color = Color.FromHex(0x8BF0A6) };
+            r.CastShadows = false;
+        });
+        player.AddComponent<FriendlyMarker>(m =>
+        {
+            m.eye = eye.Transform;
+            m.mark = mark;
+        });
         return player;
     }
 }

@@ -105,6 +105,11 @@ public static class DesktopHost
         public int Run(string firstScene)
         {
             RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+            if (_script == null && PointerButtonEvents.Install())
+            {
+                Log.Info("Pointer buttons: following the window's button events.");
+            }
+
             RL.SetWindowMinSize(320, 180);
             if (_settings.Fullscreen)
             {
@@ -239,7 +244,6 @@ public static class DesktopHost
                         RL.EnableCursor();
                     }
 
-                    _feed.IgnoreLookFor(2);
                 }
             }
         }

@@ -117,6 +117,40 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void Quick_clicks_shorter_than_a_frame_each_press_the_button()
+    {
+        var name = Display;
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            Assert.Skip("xdotool is not installed (Debian package xdotool): real pointer input cannot be sent.");
+        }
+
+        using var run = new SmokeRun(name);
+        using var app = AppProcess.Start(
+            ["--scene", SmokeTestScenes.Main, "--exit-after-frames", "900", "--data-dir", run.DataDir],
+            run.Environment);
+
+        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        XDo(name, "windowfocus", "--sync", window);
+        var c = SmokeTestScenes.ButtonPixels.Center;
+        XDo(name, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(400);
+
+        // xdotool's click holds the button for about 12 ms, less than a frame: press and release
+        // fall between two frames, as a touchpad tap's do.
+        XDo(name, "click", "--repeat", "12", "--delay", "120", "1");
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (run.LogCount(SmokeTestScenes.ButtonLogLine) < 12 && DateTime.UtcNow < deadline && !app.HasExited)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Equal(12, run.LogCount(SmokeTestScenes.ButtonLogLine));
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named_with_the_scenes_there_are()
     {
         using var run = new SmokeRun(Display);

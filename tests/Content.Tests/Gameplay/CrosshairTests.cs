@@ -52,7 +52,7 @@ public sealed class CrosshairTests
         var forward = walker.LookDirection with { Y = 0f };
         var feet = walker.Transform.Position + (Vector3.Normalize(forward) * 1.2f);
         var friendly = kind == "friendly";
-        var person = CharacterBuilder.Person("Target", null, feet with { Y = walker.EyePosition.Y - 1.64f }, 0f, Color.White, Color.White, CharacterBuilder.TargetTag, c =>
+        var person = CharacterBuilder.Person("Target", null, feet with { Y = walker.EyePosition.Y - 1.64f }, 0f, PersonLook.Zombie, CharacterBuilder.ZombieOutfit, CharacterBuilder.TargetTag, c =>
         {
             c.friendly = friendly;
             c.wander = false;
