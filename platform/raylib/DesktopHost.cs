@@ -124,6 +124,7 @@ public static class DesktopHost
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
+            var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
@@ -157,6 +158,11 @@ public static class DesktopHost
                 _lastDelta = delta;
                 _engine.Step(delta);
                 AfterStep();
+                stats.Record(delta);
+                if (_engine.Input.GetKeyDown(Key.F3))
+                {
+                    stats.Shown = !stats.Shown;
+                }
 
                 RL.BeginDrawing();
                 var width = RL.GetScreenWidth();
@@ -164,6 +170,7 @@ public static class DesktopHost
                 var quality = QualityPreset.Get(_services.QualityLevel);
                 renderer.Draw(_engine, width, height, quality);
                 painter.Draw(_engine.Interface);
+                stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {
