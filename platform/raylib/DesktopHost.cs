@@ -77,6 +77,8 @@ public static class DesktopHost
         private readonly DesktopSettings _settings;
         private readonly DeviceInputMap _map;
         private readonly RaylibInputFeed _feed;
+        private readonly RaylibGamepadFeed _pads;
+        private double _lastDelta;
         private readonly InputScriptPlayer? _script;
         private readonly DesktopPlatformServices _services;
         private readonly (long Frame, string Path)[] _shots;
@@ -93,6 +95,7 @@ public static class DesktopHost
             _settings = settings;
             _map = new DeviceInputMap(engine.Input);
             _feed = new RaylibInputFeed(_map);
+            _pads = new RaylibGamepadFeed(_map);
             _script = settings.InputScript != null ? new InputScriptPlayer(settings.InputScript, _map) : null;
             _services = new DesktopPlatformServices(engine, settings.Version, settings.PackageIdentifier);
             _shots = [.. settings.Screenshots];
@@ -121,6 +124,7 @@ public static class DesktopHost
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
+            var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
@@ -143,6 +147,7 @@ public static class DesktopHost
                 else
                 {
                     _feed.Poll();
+                    _pads.Poll(menus: !_services.CursorCaptured, (float)(frame == 1 ? fixedDelta : _lastDelta));
                 }
 
                 _engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -150,8 +155,14 @@ public static class DesktopHost
                 var stamp = clock.GetTimestamp();
                 var delta = _settings.FixedStep || frame == 1 ? fixedDelta : clock.GetElapsedTime(lastStamp, stamp).TotalSeconds;
                 lastStamp = stamp;
+                _lastDelta = delta;
                 _engine.Step(delta);
                 AfterStep();
+                stats.Record(delta);
+                if (_engine.Input.GetKeyDown(Key.F3))
+                {
+                    stats.Shown = !stats.Shown;
+                }
 
                 RL.BeginDrawing();
                 var width = RL.GetScreenWidth();
@@ -159,6 +170,7 @@ public static class DesktopHost
                 var quality = QualityPreset.Get(_services.QualityLevel);
                 renderer.Draw(_engine, width, height, quality);
                 painter.Draw(_engine.Interface);
+                stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {
@@ -305,6 +317,7 @@ public static class DesktopHost
                 _engine.Store?.Flush();
                 if (_script == null)
                 {
+                    _pads.Release();
                     _feed.ReleaseAll();
                 }
             }
