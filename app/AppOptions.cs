@@ -29,6 +29,9 @@ public sealed record AppOptions
                                   keyboard and mouse
           --ads fill|nofill|error how the stand-in advertisements answer
           --level N               play level N (1 to 20) at once, without the tutorial
+          --fps-cap N|off         frames per second at most for this run (10 to 1000, or
+                                  off for no cap); the settings' frame cap otherwise
+          --show-fps              start with the frame-time overlay shown (F3 toggles it)
         """;
 
     public bool Help { get; init; }
@@ -59,6 +62,12 @@ public sealed record AppOptions
 
     /// <summary>Level to open at start (1 to 20), or null for the normal start.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The frame cap for this run (0 is no cap), or null to keep the settings' cap.</summary>
+    public int? FpsCap { get; init; }
+
+    /// <summary>Start with the frame-time overlay shown.</summary>
+    public bool ShowFps { get; init; }
 
     /// <summary>Reads <paramref name="args"/>; on a mistake <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -228,6 +237,33 @@ public sealed record AppOptions
                     options = options with { Level = level };
                     break;
                 }
+
+                case "--fps-cap":
+                {
+                    var v = Value();
+                    if (v == "off")
+                    {
+                        options = options with { FpsCap = 0 };
+                        break;
+                    }
+
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var cap) || cap is < 10 or > 1000)
+                    {
+                        return Fail(out error, $"--fps-cap expects frames per second from 10 to 1000 or off, found '{v}'");
+                    }
+
+                    options = options with { FpsCap = cap };
+                    break;
+                }
+
+                case "--show-fps":
+                    if (!Flag())
+                    {
+                        return Fail(out error, "--show-fps takes no value");
+                    }
+
+                    options = options with { ShowFps = true };
+                    break;
 
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");

@@ -104,6 +104,12 @@ public static class GameApp
         // The player's settings: bindings, volumes and the display; the window opens at the size it
         // had when the game last closed, unless --size asks for another.
         GameSettings.LoadInto(engine);
+        if (options.FpsCap is { } cap)
+        {
+            // For this run only: the settings screen can still change it, and only it saves.
+            engine.Display.FrameCap = cap;
+        }
+
         var (width, height) = (options.Width, options.Height);
         if (width == AppOptions.DefaultWidth && height == AppOptions.DefaultHeight && !options.Hidden)
         {
@@ -119,6 +125,7 @@ public static class GameApp
             Height = height,
             Fullscreen = options.Fullscreen,
             Hidden = options.Hidden,
+            ShowFrameStats = options.ShowFps,
             FixedStep = options.FixedStep,
             ExitAfterFrames = options.ExitAfterFrames,
             Screenshots = [.. options.Screenshots.Select(s => (s.Frame, s.Path))],

@@ -25,32 +25,14 @@ public class LevelFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var catalog = LevelCatalog.Load(LevelCatalog.DefaultFolder);
-        Level = Biggest(catalog) + 1;
         _host = new HeadlessHost();
-        PhysicsWorld.For(_host.Engine).Deterministic = true;
-        GameplayScene.Register(_host.Scenes, catalog);
-        GameScenes.StartGameplayAt(_host.Engine, Level);
-        _host.Step(2);
-
-        var controller = LevelsController.instence ?? throw new InvalidOperationException("No level is running.");
-        var hud = UIController.instence!;
-        hud.OnCLickLevelStart();
-        hud.ItemsDialogueClose(hud.ItemsList);
-        foreach (var wave in controller.currentLevel!.levelsWave)
-        {
-            wave.waveParent?.SetActive(true);
-        }
-
-        controller.ourPlayer!.GetComponent<PlayerHealth>()!.invulnerable = true;
-        controller.levelsTime = int.MaxValue / 2;
+        Level = BiggestLevel.Start(_host.Engine);
+        _host.Step(BiggestLevel.LoadFrames);
+        BiggestLevel.ShowEveryWave();
 
         // Let creation callbacks, starts and the first physics settle before measuring.
-        _host.Step(120);
-        if (Time.Scale != 1f || LevelsController.isGameOver || LevelsController.isLevelComplete)
-        {
-            throw new InvalidOperationException("The level is not running; the frame would measure a stopped game.");
-        }
+        _host.Step(BiggestLevel.SettleFrames);
+        BiggestLevel.CheckRunning();
     }
 
     [Benchmark]
@@ -61,32 +43,5 @@ public class LevelFrameBench
     {
         WeaponHits.Hook = null;
         _host.Dispose();
-    }
-
-    private static int Biggest(LevelCatalog catalog)
-    {
-        var best = -1;
-        var bestCount = -1;
-        for (var i = 0; i < catalog.ByIndex.Count; i++)
-        {
-            if (catalog.ByIndex[i] is not { } level)
-            {
-                continue;
-            }
-
-            var count = 0;
-            foreach (var wave in level.Waves)
-            {
-                count += wave.Props.Count + wave.Characters.Count;
-            }
-
-            if (count > bestCount)
-            {
-                bestCount = count;
-                best = i;
-            }
-        }
-
-        return best >= 0 ? best : throw new InvalidOperationException("No valid level file to measure.");
     }
 }

@@ -188,6 +188,7 @@ public static class GameplayScene
         {
             c.hud = hud.Hud;
             c.tutorialCanvas = tutorialCanvas;
+            c.walker = player.GetComponent<FirstPersonWalker>();
             c.tutorialPopup = tutorialPopup;
         });
 

@@ -11,7 +11,9 @@ namespace Shatterhouse.Content.Gameplay;
 /// <summary>
 /// The level-end, continue, hint and pause parts of the HUD: binds the buttons the HUD builder
 /// lays out to their actions, completes the level-complete dialog with its home button and the
-/// pause dialog, and puts pause on Escape (resume on Escape and Return).
+/// pause dialog, and puts pause on Escape. Every dialog's main button answers Return and its back
+/// button Escape: game over (replay, home), level complete (next, home), pause (resume, resume),
+/// the continue offer (watch the video, no thanks).
 /// </summary>
 internal static class LevelEndHud
 {
@@ -32,8 +34,9 @@ internal static class LevelEndHud
 
         // The game-over screen leaves the level; a failed level is not resumed.
         var replayAfterLoss = Bind(hud.gameOverDialog, "Panel/ReplayButton", hud.OnCLickReplay);
-        Bind(hud.gameOverDialog, "Panel/HomeButton", hud.OnCLickHome);
+        var homeAfterLoss = Bind(hud.gameOverDialog, "Panel/HomeButton", hud.OnCLickHome);
         Answer(replayAfterLoss, Key.Return);
+        Answer(homeAfterLoss, Key.Escape);
 
         var next = Bind(hud.levelCompleteDialog, "Panel/NextLevelButton", hud.OnCLickNextLevel);
         var replay = Bind(hud.levelCompleteDialog, "Panel/ReplayButton", hud.OnCLickReplay);
@@ -41,7 +44,8 @@ internal static class LevelEndHud
         var completePanel = hud.levelCompleteDialog?.Transform.Find("Panel");
         if (completePanel != null)
         {
-            UiKit.Button(Palette.HudStyle, "HomeButton", completePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(80f, 60f), new Vector2(150f, 64f), null, hud.OnCLickHome);
+            var homeAfterWin = UiKit.Button(Palette.HudStyle, "HomeButton", completePanel, "HOME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(80f, 60f), new Vector2(150f, 64f), null, hud.OnCLickHome);
+            Answer(homeAfterWin, Key.Escape);
             Place(doubled, -240f, 150f, "x2 VIDEO");
             Place(replay, -80f, 150f, null);
             Place(next, 240f, 150f, null);
@@ -71,8 +75,8 @@ internal static class LevelEndHud
             Place(home, 165f, 150f, null);
         }
 
-        Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue);
-        Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks);
+        Answer(Bind(hud.ContinuePopUp, "Panel/ContinueButton", hud.OnContinue), Key.Return);
+        Answer(Bind(hud.ContinuePopUp, "Panel/NoThanksButton", hud.NoThanks), Key.Escape);
     }
 
     private static Button? Bind(GameObject? root, string? path, Action action)

@@ -45,6 +45,9 @@ public sealed class FirstPersonWalker : Behaviour
 
     public float headBobAmount = 0.035f;
 
+    /// <summary>Whether mouse movement turns the view (the game switches it off behind its dialogs).</summary>
+    public bool lookEnabled = true;
+
     /// <summary>Look sensitivity, 0 to 1 (the settings slider); see <see cref="DegreesPerPixel"/>.</summary>
     public float sensitivity = 0.5f;
 
@@ -159,7 +162,7 @@ public sealed class FirstPersonWalker : Behaviour
 
         var alive = _health == null || !_health.IsDead;
         var input = inputEnabled && alive;
-        if (input)
+        if (input && lookEnabled)
         {
             Look();
         }

@@ -102,6 +102,11 @@ public static class DesktopHost
         public int Run(string firstScene)
         {
             RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+            if (_script == null && PointerButtonEvents.Install())
+            {
+                Log.Info("Pointer buttons: following the window's button events.");
+            }
+
             RL.SetWindowMinSize(320, 180);
             if (_settings.Fullscreen)
             {
@@ -116,6 +121,7 @@ public static class DesktopHost
             using var renderer = new SceneRenderer();
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
+            var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
@@ -147,6 +153,11 @@ public static class DesktopHost
                 lastStamp = stamp;
                 _engine.Step(delta);
                 AfterStep();
+                stats.Record(delta);
+                if (_engine.Input.GetKeyDown(Key.F3))
+                {
+                    stats.Shown = !stats.Shown;
+                }
 
                 RL.BeginDrawing();
                 var width = RL.GetScreenWidth();
@@ -154,6 +165,7 @@ public static class DesktopHost
                 var quality = QualityPreset.Get(_services.QualityLevel);
                 renderer.Draw(_engine, width, height, quality);
                 painter.Draw(_engine.Interface);
+                stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {
@@ -234,7 +246,6 @@ public static class DesktopHost
                         RL.EnableCursor();
                     }
 
-                    _feed.IgnoreLookFor(2);
                 }
             }
         }

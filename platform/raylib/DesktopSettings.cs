@@ -19,6 +19,9 @@ public sealed record DesktopSettings
 
     public int FrameRate { get; init; } = 60;
 
+    /// <summary>Start with the frame-time overlay (fps, frame time, draw calls, triangles) shown; F3 toggles it.</summary>
+    public bool ShowFrameStats { get; init; }
+
     /// <summary>Quit after this many frames; null runs until the player quits.</summary>
     public long? ExitAfterFrames { get; init; }
 

@@ -10,14 +10,15 @@ namespace Shatterhouse.Raylib;
 /// <summary>
 /// Reads the real keyboard and mouse once per frame into a <see cref="DeviceInputMap"/>. Key
 /// presses come from the window's queue, so a tap shorter than a frame still counts as a press
-/// and a release in the same frame.
+/// and a release in the same frame; the mouse buttons likewise come from the window's button
+/// events (<see cref="PointerButtonEvents"/>), so a click shorter than a frame (a touchpad tap)
+/// presses a button too. Mouse movement is look only while the cursor is captured, and the first
+/// movement after the capture starts or ends is dropped: the desktop reports the cursor's jump to
+/// (or from) the window's centre as movement.
 /// </summary>
 internal sealed class RaylibInputFeed
 {
     private static readonly Vector2 HiddenPointer = new(-10000f, -10000f);
-
-    /// <summary>While the cursor is captured the pointer is reported far off screen.</summary>
-    public bool PointerHidden { get; set; }
 
     // Key codes follow the desktop's numbering up to the last named key.
     private const int LastKeyCode = 348;
@@ -25,18 +26,32 @@ internal sealed class RaylibInputFeed
     private readonly DeviceInputMap _map;
     private readonly StringBuilder _typed = new();
     private readonly bool[] _mouseHeld = new bool[3];
-    private int _ignoreLookFrames = 1;
+    private readonly Action<int, bool> _onEdge;
+    private bool _pointerHidden;
+    private bool _dropFirstMove = true;
 
     public RaylibInputFeed(DeviceInputMap map)
     {
         _map = map;
+        _onEdge = OnEdge;
     }
 
     /// <summary>
-    /// The next frames' mouse movement is not look: the first frame reports the whole pointer
-    /// position as movement, and capturing or releasing the cursor moves it in one jump.
+    /// While the cursor is captured: the pointer is reported far off screen (a click fires the gun,
+    /// never a widget) and mouse movement is look. A change drops the next movement.
     /// </summary>
-    public void IgnoreLookFor(int frames) => _ignoreLookFrames = Math.Max(_ignoreLookFrames, frames);
+    public bool PointerHidden
+    {
+        get => _pointerHidden;
+        set
+        {
+            if (value != _pointerHidden)
+            {
+                _pointerHidden = value;
+                _dropFirstMove = true;
+            }
+        }
+    }
 
     public void Poll()
     {
@@ -74,33 +89,44 @@ internal sealed class RaylibInputFeed
         }
 
         // A captured cursor is not over anything: clicks fire the gun, never a widget.
-        _map.SetPointerPosition(PointerHidden ? HiddenPointer : RL.GetMousePosition());
+        _map.SetPointerPosition(_pointerHidden ? HiddenPointer : RL.GetMousePosition());
+        if (PointerButtonEvents.Installed)
+        {
+            // Every press and release since the last frame, in order: a quick click is both.
+            PointerButtonEvents.Drain(_onEdge);
+        }
+        else
+        {
+            for (var b = 0; b < _mouseHeld.Length; b++)
+            {
+                if (RL.IsMouseButtonPressed((RlMouse)b) && !_mouseHeld[b])
+                {
+                    OnEdge(b, true);
+                }
+            }
+        }
+
+        // Whatever the events said, end the frame agreeing with the state the window reports.
         for (var b = 0; b < _mouseHeld.Length; b++)
         {
-            var button = (RlMouse)b;
-            var pressed = RL.IsMouseButtonPressed(button);
-            var down = RL.IsMouseButtonDown(button);
-            if (pressed && !_mouseHeld[b])
-            {
-                _map.SetPointerButton((PointerButton)b, true);
-                _mouseHeld[b] = true;
-            }
-
+            var down = RL.IsMouseButtonDown((RlMouse)b);
             if (down != _mouseHeld[b])
             {
-                _map.SetPointerButton((PointerButton)b, down);
-                _mouseHeld[b] = down;
+                OnEdge(b, down);
             }
         }
 
         var delta = RL.GetMouseDelta();
-        if (_ignoreLookFrames > 0)
+        if (delta != Vector2.Zero)
         {
-            _ignoreLookFrames--;
-        }
-        else if (delta != Vector2.Zero)
-        {
-            _map.Look(delta.X, delta.Y);
+            if (_dropFirstMove)
+            {
+                _dropFirstMove = false;
+            }
+            else if (_pointerHidden)
+            {
+                _map.Look(delta.X, delta.Y);
+            }
         }
 
         var wheel = RL.GetMouseWheelMove();
@@ -115,5 +141,16 @@ internal sealed class RaylibInputFeed
     {
         Array.Clear(_mouseHeld);
         _map.ReleaseAll();
+    }
+
+    private void OnEdge(int button, bool down)
+    {
+        if (_mouseHeld[button] == down)
+        {
+            return;
+        }
+
+        _mouseHeld[button] = down;
+        _map.SetPointerButton((PointerButton)button, down);
     }
 }

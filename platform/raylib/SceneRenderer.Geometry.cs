@@ -141,6 +141,7 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             DrawCalls++;
+            Triangles += _unitPlane.TriangleCount;
         }
     }
 

@@ -78,6 +78,7 @@ internal sealed unsafe partial class SceneRenderer
                 }
 
                 DrawCalls++;
+                Triangles += mesh.TriangleCount;
             }
         }
     }

@@ -50,6 +50,7 @@ internal sealed unsafe partial class SceneRenderer
                 Vertex(p.Position + dx - dy);
                 Vertex(p.Position + dx + dy);
                 Vertex(p.Position - dx + dy);
+                Triangles += 2;
             }
         }
 

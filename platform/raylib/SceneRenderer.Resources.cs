@@ -19,6 +19,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         DrawCalls++;
+        Triangles += gpu.TriangleCount * count;
     }
 
     private void Bind(Color color, Engine.Rendering.Texture2D? texture, bool lit, float tile)

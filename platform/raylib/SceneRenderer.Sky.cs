@@ -34,6 +34,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += _skyDome.TriangleCount;
     }
 
     /// <summary>A unit sphere with rings packed around the horizon, where the gradient changes fastest.</summary>

@@ -91,11 +91,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame (the benchmark and the log report it).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted by the last frame (instances counted one by one).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the main camera's view into the whole screen (or clears it when there is no camera).</summary>
     public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         var world = engine.Render;
         var camera = world.MainCamera;
         if (camera == null)

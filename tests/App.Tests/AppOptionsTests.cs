@@ -10,7 +10,7 @@ public sealed class AppOptionsTests
         var ok = AppOptions.TryParse(
             ["--data-dir", "/tmp/d", "--scene", "Main", "--size", "800x600", "--fullscreen", "--hidden", "--fixed-step",
              "--exit-after-frames", "120", "--screenshot-at", "60:a.png", "--screenshot-at=120:/x/y:z.png",
-             "--input-script", "s.txt", "--ads", "nofill", "--level", "20"],
+             "--input-script", "s.txt", "--ads", "nofill", "--level", "20", "--fps-cap", "144", "--show-fps"],
             out var o,
             out var error);
 
@@ -25,6 +25,18 @@ public sealed class AppOptionsTests
         Assert.Equal("s.txt", o.InputScript);
         Assert.Equal("nofill", o.Ads);
         Assert.Equal(20, o.Level);
+        Assert.Equal(144, o.FpsCap);
+        Assert.True(o.ShowFps);
+    }
+
+    [Theory]
+    [InlineData("--fps-cap|off", 0)]
+    [InlineData("--fps-cap=10", 10)]
+    [InlineData("--fps-cap|1000", 1000)]
+    public void The_frame_cap_takes_a_rate_or_off(string args, int cap)
+    {
+        Assert.True(AppOptions.TryParse(args.Split('|'), out var o, out var error), error);
+        Assert.Equal(cap, o.FpsCap);
     }
 
     [Fact]
@@ -35,7 +47,8 @@ public sealed class AppOptionsTests
         Assert.Null(o.ExitAfterFrames);
         Assert.Null(o.Scene);
         Assert.Empty(o.Screenshots);
-        Assert.False(o.Hidden || o.Fullscreen || o.FixedStep);
+        Assert.False(o.Hidden || o.Fullscreen || o.FixedStep || o.ShowFps);
+        Assert.Null(o.FpsCap);
     }
 
     [Theory]
@@ -58,6 +71,12 @@ public sealed class AppOptionsTests
     [InlineData("--level|21", "--level expects a level number from 1 to 20")]
     [InlineData("--level|+3", "--level expects a level number from 1 to 20")]
     [InlineData("--hidden=yes", "--hidden takes no value")]
+    [InlineData("--fps-cap|9", "--fps-cap expects frames per second from 10 to 1000 or off, found '9'")]
+    [InlineData("--fps-cap|1001", "--fps-cap expects")]
+    [InlineData("--fps-cap|0", "--fps-cap expects")]
+    [InlineData("--fps-cap|OFF", "--fps-cap expects")]
+    [InlineData("--fps-cap", "--fps-cap expects")]
+    [InlineData("--show-fps=1", "--show-fps takes no value")]
     [InlineData("--colour", "unknown option '--colour'")]
     [InlineData("Main", "unexpected argument 'Main'")]
     [InlineData("--exit-after-frames|30|--screenshot-at|31:a.png", "comes after --exit-after-frames 30")]

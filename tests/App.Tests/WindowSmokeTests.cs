@@ -23,6 +23,33 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void Show_fps_starts_with_the_frame_time_overlay_and_F3_hides_it()
+    {
+        using var run = new SmokeRun(Display);
+        var shown = run.PathOf("frames/shown.png");
+        var hidden = run.PathOf("frames/hidden.png");
+        var script = run.PathOf("keys.txt");
+        File.WriteAllText(script, "40 key tap F3\n");
+
+        var result = AppProcess.Run(
+            ["--scene", SmokeTestScenes.Main, "--hidden", "--fixed-step", "--show-fps", "--exit-after-frames", "60",
+             "--screenshot-at", $"35:{shown}", "--screenshot-at", $"55:{hidden}", "--input-script", script, "--data-dir", run.DataDir],
+            run.Environment,
+            Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        // The strip above the label panel: pure fog without the overlay; with it, a dark box
+        // with white figures on it.
+        var strip = new Rect(8f, 8f, 250f, 30f);
+        var on = Picture.Load(shown);
+        var off = Picture.Load(hidden);
+        Assert.True(on.CountDark(new Rect(240f, 9f, 16f, 4f), 90) == 64, "overlay box expected at " + on.Describe(250, 10));
+        Assert.True(on.CountBright(strip, 200) > 30, $"only {on.CountBright(strip, 200)} bright pixels of figures");
+        Assert.True(off.IsNear(250, 10, SmokeTestScenes.FogColor, 4), "fog expected at " + off.Describe(250, 10));
+        Assert.Equal(0, off.CountBright(strip, 200));
+    }
+
+    [Fact]
     public void Smoke_scene_shows_the_box_in_fog_under_its_label_and_only_a_real_click_reaches_the_button()
     {
         using var run = new SmokeRun(Display);
@@ -114,6 +141,40 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         }
 
         Assert.Equal(1, run.LogCount(SmokeTestScenes.ButtonLogLine));
+    }
+
+    [Fact]
+    public void Quick_clicks_shorter_than_a_frame_each_press_the_button()
+    {
+        var name = Display;
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            Assert.Skip("xdotool is not installed (Debian package xdotool): real pointer input cannot be sent.");
+        }
+
+        using var run = new SmokeRun(name);
+        using var app = AppProcess.Start(
+            ["--scene", SmokeTestScenes.Main, "--exit-after-frames", "900", "--data-dir", run.DataDir],
+            run.Environment);
+
+        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        XDo(name, "windowfocus", "--sync", window);
+        var c = SmokeTestScenes.ButtonPixels.Center;
+        XDo(name, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(400);
+
+        // xdotool's click holds the button for about 12 ms, less than a frame: press and release
+        // fall between two frames, as a touchpad tap's do.
+        XDo(name, "click", "--repeat", "12", "--delay", "120", "1");
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (run.LogCount(SmokeTestScenes.ButtonLogLine) < 12 && DateTime.UtcNow < deadline && !app.HasExited)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Equal(12, run.LogCount(SmokeTestScenes.ButtonLogLine));
     }
 
     [Fact]

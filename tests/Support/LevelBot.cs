@@ -152,7 +152,7 @@ public sealed class LevelBot : IDisposable
             Drive(controller, weapons, walker);
             if (TraceEvery > 0 && frame % TraceEvery == 0)
             {
-                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name} path={_pathIndex}/{_path.Count} wave={controller.levelsWave} left={controller.wavesEnemy}");
+                Trace.Add($"t={Time.Now - started:0.0} feet={walker.Transform.Position} hp={walker.GetComponent<PlayerHealth>()!.hitPoints} target={_target?.Name} path={_pathIndex}/{_path.Count} wave={controller.levelsWave} left={controller.wavesEnemy} nb={(controller.Neighbor != null ? controller.Neighbor.Transform.Position : default)} tgt={_target?.Transform.Position}");
             }
 
             _host.Step();

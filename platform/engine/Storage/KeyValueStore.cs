@@ -96,6 +96,9 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Why nothing is saved, for the player and the log; null while the store saves.</summary>
     public string? NotSavedReason { get; }
 
+    /// <summary>Transactions committed since the store was opened (one per flush that saved something).</summary>
+    public int Commits { get; private set; }
+
     /// <summary>True while a <see cref="BeginBatch"/> is open.</summary>
     public bool InBatch => _batchDepth > 0;
 
@@ -209,6 +212,7 @@ public sealed partial class KeyValueStore : IDisposable
                 transaction.Commit();
             }
 
+            Commits++;
             _dirty.Clear();
             _clearAllPending = false;
             if (_failedFlushes > 0)

@@ -134,6 +134,7 @@ public sealed class GameplaySceneTests
         var bow = controller.levels[4]!.Transform.Find("Pickup_Bow")!.GameObject;
         Assert.False(hud.PickButton!.ActiveSelf);
 
+        bot.Host.Step(Content.Gameplay.PlayCursor.LookAfterFrames);   // the view turns once play has the cursor
         bot.LookAt(walker, bow.Transform.Position);
         bot.Host.Step(2);
         Assert.True(hud.PickButton.ActiveSelf);

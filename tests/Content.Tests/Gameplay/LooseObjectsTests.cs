@@ -27,7 +27,7 @@ public sealed class LooseObjectsTests
 
         // Beside the hall console, looking at the mug on it.
         walker.Teleport(mug.Transform.Position with { X = mug.Transform.Position.X + 1.1f, Y = 0f }, 90f);
-        bot.Host.Step(2);
+        bot.Host.Step(Content.Gameplay.PlayCursor.LookAfterFrames);   // the view turns once play has the cursor
         bot.LookAt(walker, mug.Transform.Position + new Vector3(0f, 0.05f, 0f));
         bot.Host.Step(2);
         Assert.Same(mug, carrier.Focused);

@@ -117,8 +117,9 @@ public sealed class GameplayHudTests : IDisposable
         _host.Step();
         Assert.True(Hud.levelCompleteDialog!.ActiveSelf);
         AssertHudKeysChangeNothing("the level-complete screen");
-        _host.Tap(Key.Escape);                              // no pause over a finished level
         Assert.False(Hud.pauseDialog.ActiveSelf);
+        _host.Tap(Key.Escape);                              // its back button goes home: no pause over a finished level
+        Assert.True(_host.StepUntil(() => MainUIController.Instance != null, 60));
     }
 
     [Fact]
@@ -130,8 +131,9 @@ public sealed class GameplayHudTests : IDisposable
         _host.Step();
         Assert.True(Hud.gameOverDialog!.ActiveSelf || Hud.ContinuePopUp!.ActiveSelf);
         AssertHudKeysChangeNothing("the end of a lost level");
-        _host.Tap(Key.Escape);
         Assert.False(Hud.pauseDialog!.ActiveSelf);
+        _host.Tap(Key.Escape);                              // the back button (home, or no thanks to the offer), never a pause
+        Assert.False(Hud?.pauseDialog?.ActiveSelf ?? false);
     }
 
     [Fact]

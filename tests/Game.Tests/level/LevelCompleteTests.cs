@@ -35,6 +35,35 @@ public sealed class LevelCompleteTests
         Assert.False(rig.Shown(rig.Hud.Neighbour));
     }
 
+    [Fact]
+    public void A_level_end_is_one_commit()
+    {
+        using var rig = LevelEndRig.Start(new LevelPlan { StoredLevel = 2, LevelObjects = 3 });
+        rig.Controller.levelsStar = 2;
+        var store = rig.Level.Host.Store;
+        store.Flush();
+        var before = store.Commits;
+
+        rig.Hud.LevelComplete();
+
+        // Hint, cash, status, time, stars, unlock and level: all in one transaction, none left queued.
+        Assert.Equal(before + 1, store.Commits);
+        Assert.Equal(0, store.PendingChanges);
+        Assert.Equal(3, PrefsManager.getCurrentLevel());
+    }
+
+    [Fact]
+    public void A_stored_level_out_of_range_records_the_win_under_level_1_not_under_its_own_number()
+    {
+        using var rig = LevelEndRig.Start(seed: h => h.Store.SetInt("CurrentLevel", 999));
+        rig.Controller.levelsStar = 3;
+        rig.Hud.LevelComplete();
+        var store = rig.Level.Host.Store;
+        Assert.False(store.HasKey("Level999CompleteStatus") || store.HasKey("CurrentLevel1000Status"));
+        Assert.Equal("Completed", PrefsManager.getLevelCompleteStatus(0));
+        Assert.Equal(1, PrefsManager.getCurrentLevel());
+    }
+
     [Theory]
     [InlineData(1, 0, 0, 100, 1)]
     [InlineData(2, 3, 2, 600, 2)]

@@ -70,6 +70,8 @@ public sealed class MainMenuTests
     public void A_fresh_store_is_seeded_once_and_opens_on_medium_graphics()
     {
         using var run = new MenuRun();
+        // The ten seeded keys went out in one commit (with the menu's own first writes).
+        Assert.InRange(run.Host.Store.Commits, 1, 2);
         Assert.Equal(5000, PrefsManager.getTotalCash());
         Assert.Equal("5000", run.Menu.totalCash!.Content);
         Assert.Equal(1, run.Host.Store.GetInt("Settings", -1));

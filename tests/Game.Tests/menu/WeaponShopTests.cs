@@ -78,6 +78,32 @@ public sealed class WeaponShopTests
         Assert.Equal(!buys, run.Shop.selectedWeapon.buyBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("gun")]
+    [InlineData("grenade")]
+    public void A_purchase_is_one_commit_of_the_price_and_the_item(string item)
+    {
+        using var run = InShop(5000);
+        run.Click("MenuCanvas", item == "gun" ? Primary + "Gun2Button" : "GunSelection/Panel/GrenadesTab");
+        var store = run.Host.Store;
+        store.Flush();
+        var before = store.Commits;
+
+        if (item == "gun")
+        {
+            run.Shop.OnClickBuy(true);
+            run.Shop.OnClickYes(true);
+        }
+        else
+        {
+            run.Shop.OnClickBuyGrenade();
+        }
+
+        Assert.Equal(before + 1, store.Commits);
+        Assert.Equal(0, store.PendingChanges);
+        Assert.True(item == "gun" ? PrefsManager.getGunStatus(2) == "Unlocked" : PrefsManager.getGrenadesAmount() == 4);
+    }
+
     [Fact]
     public void Declining_a_purchase_charges_nothing()
     {

@@ -1,0 +1,83 @@
+using Shatterhouse.Content.Gameplay;
+using Shatterhouse.Content.Levels;
+using Shatterhouse.Engine;
+using Shatterhouse.Fps;
+using Shatterhouse.Game.Levels;
+
+namespace Shatterhouse.Bench;
+
+/// <summary>
+/// The biggest authored level (most props and characters) as the benchmarks play it: started as
+/// PLAY starts it, the start dialog and task list closed, every wave shown so every prop and
+/// character is awake, the timer far from its end and the player invulnerable. Nothing is shot,
+/// so every measured frame shows the same work.
+/// </summary>
+internal static class BiggestLevel
+{
+    /// <summary>Frames from <see cref="Start"/> to <see cref="ShowEveryWave"/> (the scene loads and wakes).</summary>
+    public const int LoadFrames = 2;
+
+    /// <summary>Frames after <see cref="ShowEveryWave"/> for starts and the first physics to settle.</summary>
+    public const int SettleFrames = 120;
+
+    /// <summary>Registers the gameplay scene and asks for the biggest level; returns its number (1-based).</summary>
+    public static int Start(GameEngine engine)
+    {
+        var catalog = LevelCatalog.Load(LevelCatalog.DefaultFolder);
+        var level = Biggest(catalog) + 1;
+        PhysicsWorld.For(engine).Deterministic = true;
+        GameplayScene.Register(engine.Scenes, catalog);
+        Content.GameScenes.StartGameplayAt(engine, level);
+        return level;
+    }
+
+    public static void ShowEveryWave()
+    {
+        var controller = LevelsController.instence ?? throw new InvalidOperationException("No level is running.");
+        var hud = UIController.instence!;
+        hud.OnCLickLevelStart();
+        hud.ItemsDialogueClose(hud.ItemsList);
+        foreach (var wave in controller.currentLevel!.levelsWave)
+        {
+            wave.waveParent?.SetActive(true);
+        }
+
+        controller.ourPlayer!.GetComponent<PlayerHealth>()!.invulnerable = true;
+        controller.levelsTime = int.MaxValue / 2;
+    }
+
+    public static void CheckRunning()
+    {
+        if (Time.Scale != 1f || LevelsController.isGameOver || LevelsController.isLevelComplete)
+        {
+            throw new InvalidOperationException("The level is not running; the frame would measure a stopped game.");
+        }
+    }
+
+    private static int Biggest(LevelCatalog catalog)
+    {
+        var best = -1;
+        var bestCount = -1;
+        for (var i = 0; i < catalog.ByIndex.Count; i++)
+        {
+            if (catalog.ByIndex[i] is not { } level)
+            {
+                continue;
+            }
+
+            var count = 0;
+            foreach (var wave in level.Waves)
+            {
+                count += wave.Props.Count + wave.Characters.Count;
+            }
+
+            if (count > bestCount)
+            {
+                bestCount = count;
+                best = i;
+            }
+        }
+
+        return best >= 0 ? best : throw new InvalidOperationException("No valid level file to measure.");
+    }
+}
