@@ -2,9 +2,12 @@ using System.Numerics;
 using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Content.Outdoors;
+using Shatterhouse.Content.Packages;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Content.Tutorials;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Fps;
@@ -12,7 +15,6 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Scenes;
 
-using Shatterhouse.Content.Ui;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -170,6 +172,8 @@ public static class GameplayScene
         yield return 0.9f;
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        hud.Health.player = hud.Hud.player;
+        hud.Health.walker = player.GetComponent<FirstPersonWalker>();
         LevelEndHud.Bind(hud);
 
         controller.levels = levels;
@@ -184,6 +188,8 @@ public static class GameplayScene
         controller.LevelsHud = hud.LevelsHud;
         controller.Neighbor = neighbor;
 
+        Decorations();
+
         new GameObject("Cursor").AddComponent<PlayCursor>(c =>
         {
             c.hud = hud.Hud;
@@ -197,6 +203,41 @@ public static class GameplayScene
         {
             p.neighbor = neighbor;
             p.level = catalog.Get(playedIndex);
+        });
+    }
+
+    /// <summary>
+    /// The decorations of the template packages, fetched as the level starts and set out in the
+    /// garden; a small counter and bar at the top show the download and go when it is done. A
+    /// package that cannot be fetched shows a note with RETRY (which starts the level again) and CLOSE.
+    /// </summary>
+    private static void Decorations()
+    {
+        var packages = GamePackages.DecorationList();
+        var canvas = UiKit.Canvas("DecorationsCanvas", 5).Transform;
+        var style = Palette.HudStyle;
+        var status = UiKit.Panel("DecorationsStatus", canvas, UiKit.Top, UiKit.Top, new Vector2(0f, -10f), new Vector2(360f, 40f), Palette.Hud.CounterPanel).Transform;
+        var count = UiKit.Label(style, "Count", status, string.Empty, Palette.Small, UiKit.Left, UiKit.Left, new Vector2(8f, 0f), new Vector2(50f, 30f), TextAnchor.MiddleLeft);
+        var track = UiKit.Panel("Track", status, UiKit.Left, UiKit.Left, new Vector2(62f, 0f), new Vector2(220f, 12f), LoadingScreen.Track);
+        var bar = UiKit.FillPanel("Bar", track.Transform, style.Accent);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0f;
+        var percent = UiKit.Label(style, "Percent", status, string.Empty, Palette.Small, UiKit.Left, UiKit.Left, new Vector2(290f, 0f), new Vector2(64f, 30f), TextAnchor.MiddleLeft);
+
+        var error = UiKit.Panel("DecorationsError", canvas, UiKit.Top, UiKit.Top, new Vector2(0f, -10f), new Vector2(520f, 56f), style.Panel, active: false).Transform;
+        UiKit.Label(style, "Text", error, "DECORATIONS UNAVAILABLE", Palette.Small, UiKit.Left, UiKit.Left, new Vector2(10f, 0f), new Vector2(280f, 30f), TextAnchor.MiddleLeft, color: Palette.Hud.Warning);
+        LoadAssetBundles? loader = null;
+        UiKit.Button(style, "RetryButton", error, "RETRY", Palette.Small, UiKit.Right, UiKit.Right, new Vector2(-104f, 0f), new Vector2(96f, 44f), null, () => loader?.ResumeDownLoad());
+        UiKit.Button(style, "CloseButton", error, "CLOSE", Palette.Small, UiKit.Right, UiKit.Right, new Vector2(-4f, 0f), new Vector2(96f, 44f), null, () => error.GameObject.SetActive(false));
+        loader = canvas.GameObject.AddComponent<LoadAssetBundles>(l =>
+        {
+            l.assetBundleData = packages;
+            l.countText = count;
+            l.downloadProgress = bar;
+            l.downloadProgressText = percent;
+            l.errorDownloadDb = error.GameObject;
+            l.loadingObjGameplay = status.GameObject;
+            l.settings = GamePackages.Settings(GameEngine.RequireCurrent());
         });
     }
 

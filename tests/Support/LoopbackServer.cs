@@ -75,6 +75,14 @@ public sealed class LoopbackServer : IDisposable
             }
         };
 
+    /// <summary>Declares <paramref name="declared"/> bytes, sends only <paramref name="body"/>, and closes the connection.</summary>
+    public void Truncated(string path, byte[] body, long declared) =>
+        _routes[path] = async (s, ct) =>
+        {
+            await WriteHeadAsync(s, 200, "application/zip", declared, ct);
+            await s.WriteAsync(body, ct);
+        };
+
     public void Dispose()
     {
         _stop.Cancel();
