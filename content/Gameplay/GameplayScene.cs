@@ -171,6 +171,8 @@ public static class GameplayScene
         yield return 0.9f;
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        hud.Health.player = hud.Hud.player;
+        hud.Health.walker = player.GetComponent<FirstPersonWalker>();
         LevelEndHud.Bind(hud);
 
         controller.levels = levels;
