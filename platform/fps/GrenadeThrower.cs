@@ -4,16 +4,15 @@ using Shatterhouse.Engine;
 namespace Shatterhouse.Fps;
 
 /// <summary>
-/// On the player: throws a <see cref="Grenade"/> along the view with <see cref="throwKey"/> (T;
-/// loose objects are thrown with the fire button or G) or <see cref="Throw"/> (the on-screen
-/// button), while grenades are left. The game owns the count (its store) and hears each throw.
+/// On the player: throws a <see cref="Grenade"/> along the view with the grenade action (T by
+/// default; loose objects are thrown with the fire button or G) or <see cref="Throw"/> (the
+/// on-screen button), while grenades are left. The game owns the count (its store) and hears each throw.
 /// </summary>
 public sealed class GrenadeThrower : Behaviour
 {
     /// <summary>Grenades left.</summary>
     public int count;
 
-    public Key throwKey = Key.T;
     public float throwSpeed = 10f;
     public float upward = 3f;
     public float fuse = 2.5f;
@@ -39,7 +38,7 @@ public sealed class GrenadeThrower : Behaviour
 
     protected override void Update()
     {
-        if (inputEnabled && Time.Scale > 0f && Input.GetKeyDown(throwKey))
+        if (inputEnabled && Time.Scale > 0f && Input.GetActionDown(PlayerAction.Grenade))
         {
             Throw();
         }
