@@ -178,6 +178,112 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void The_view_holds_still_behind_the_dialogs_and_does_not_jump_when_play_resumes()
+    {
+        var name = Display;
+        if (!File.Exists("/usr/bin/xdotool") || !File.Exists("/usr/bin/import"))
+        {
+            Assert.Skip("xdotool and ImageMagick's import are needed (Debian packages xdotool, imagemagick) to move the real pointer and read the window.");
+        }
+
+        using var run = new SmokeRun(name);
+        using var app = AppProcess.Start(["--level", "1", "--exit-after-frames", "3000", "--data-dir", run.DataDir], run.Environment);
+        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        XDo(name, "windowfocus", "--sync", window);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (run.LogCount("Scene loaded: Gameplay") == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(1500);
+        string Shot(string file)
+        {
+            var path = run.PathOf(file);
+            Capture(name, window, path);
+            return path;
+        }
+
+        // Behind READY: the pointer wanders over the dialog, the view stays put.
+        var ready = Picture.Load(Shot("ready.png"));
+        foreach (var (x, y) in new[] { (200, 200), (1100, 600), (640, 500), (900, 250) })
+        {
+            XDo(name, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Thread.Sleep(120);
+        }
+
+        Thread.Sleep(300);
+        var readyAfter = Picture.Load(Shot("ready-after.png"));
+        Assert.True(Difference(ready, readyAfter) < 2.0, $"the view moved behind the start dialog ({Difference(ready, readyAfter):0.0})");
+
+        // Play (a new player first answers the privacy question), then pause, and resume with the
+        // pointer far from the centre: no jump.
+        foreach (var step in new[] { "privacy", "start", "go" })
+        {
+            XDo(name, "key", "--delay", "100", "Return");
+            Thread.Sleep(step == "go" ? 1500 : 900);
+        }
+
+        var playing = Picture.Load(Shot("playing.png"));
+        XDo(name, "key", "--delay", "100", "Escape");
+        Thread.Sleep(800);
+        XDo(name, "mousemove", "--window", window, "475", "572");     // RESUME, off the centre
+        Thread.Sleep(300);
+        XDo(name, "mousedown", "1");
+        Thread.Sleep(100);
+        XDo(name, "mouseup", "1");
+        Thread.Sleep(600);
+
+        // The first movement after the capture is where the desktop reports the cursor's jump to
+        // the centre: a hand's nudge must turn the view by a nudge, not by the jump.
+        XDo(name, "mousemove_relative", "--", "2", "0");
+        Thread.Sleep(800);
+        var resumed = Picture.Load(Shot("resumed.png"));
+        Assert.True(Difference(playing, resumed) < 2.0, $"the view jumped on resume ({Difference(playing, resumed):0.0})");
+        Assert.True(run.LogCount("Level complete") == 0);
+    }
+
+    // Mean absolute channel difference over the 3D view beside the dialogs and the HUD.
+    private static double Difference(Picture a, Picture b)
+    {
+        double sum = 0;
+        var n = 0;
+        foreach (var (x0, x1) in new[] { (260, 320), (960, 1020) })
+        {
+            for (var y = 210; y < 470; y += 6)
+            {
+                for (var x = x0; x < x1; x += 6)
+                {
+                    var (r1, g1, b1) = a.At(x, y);
+                    var (r2, g2, b2) = b.At(x, y);
+                    sum += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
+                    n += 3;
+                }
+            }
+        }
+
+        return sum / n;
+    }
+
+    private static void Capture(string display, string window, string path)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("/usr/bin/import") { UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
+        foreach (var a in new[] { "-window", window, path })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = System.Diagnostics.Process.Start(start)!;
+        if (!p.WaitForExit(15000))
+        {
+            p.Kill();
+            throw new TimeoutException("import hung.");
+        }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named_with_the_scenes_there_are()
     {
         using var run = new SmokeRun(Display);
