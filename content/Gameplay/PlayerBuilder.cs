@@ -37,6 +37,7 @@ public static class PlayerBuilder
         {
             w.cameraTransform = eye.Transform;
             w.normalFov = GameSettings.FieldOfView;
+            w.heldModels = HeldGuns.Build;
         });
         player.AddComponent<AutoShoot>(a =>
         {

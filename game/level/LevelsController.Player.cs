@@ -82,6 +82,7 @@ public partial class LevelsController
         {
             Character.AnyDied += OnAnyCharacterDied;
             Character.AnyHeadshot += OnAnyHeadshot;
+            Character.AnyHit += OnAnyHit;
             if (_playerHealth != null)
             {
                 _playerHealth.Died += OnPlayerHealthDied;
@@ -91,6 +92,7 @@ public partial class LevelsController
         {
             Character.AnyDied -= OnAnyCharacterDied;
             Character.AnyHeadshot -= OnAnyHeadshot;
+            Character.AnyHit -= OnAnyHit;
             if (_playerHealth != null)
             {
                 _playerHealth.Died -= OnPlayerHealthDied;
@@ -115,6 +117,15 @@ public partial class LevelsController
         if (death.GameObject.Engine == GameObject.Engine)
         {
             OnCharacterDied(death.GameObject, death.Friendly);
+        }
+    }
+
+    // The player's hit on a friendly shows a warning; it is his death that costs the star and the level.
+    private void OnAnyHit(CharacterHit hit)
+    {
+        if (hit.ByPlayer && hit.Character.friendly && hit.Character.GameObject.Engine == GameObject.Engine)
+        {
+            _UIController?.enableFriendlyHitEffect();
         }
     }
 

@@ -71,6 +71,9 @@ public partial class UIController : Behaviour
     public GameObject? WeaponChangeButton;
     public GameObject? NextLevelButton;
 
+    /// <summary>The "FRIENDLY!" warning shown when the player hits a friendly (it hides itself).</summary>
+    public GameObject? friendlyHitEffect;
+
     // The counters are redrawn only when a value changes, so a frame makes no new strings.
     private int _shownWave = int.MinValue;
     private int _shownEnemy = int.MinValue;
@@ -211,4 +214,17 @@ public partial class UIController : Behaviour
     public void TimeOne() => Time.Scale = 1f;
 
     public void enableHeadShotEffect() => headShotEffect?.SetActive(true);
+
+    /// <summary>The player hit a friendly: the warning shows again from the start.</summary>
+    public void enableFriendlyHitEffect()
+    {
+        if (friendlyHitEffect == null)
+        {
+            return;
+        }
+
+        // Hidden first, so a second hit restarts its timer.
+        friendlyHitEffect.SetActive(false);
+        friendlyHitEffect.SetActive(true);
+    }
 }
