@@ -174,6 +174,7 @@ public static class GameplayScene
         hud.Hud.player = player.GetComponent<PlayerHealth>();
         hud.Health.player = hud.Hud.player;
         hud.Health.walker = player.GetComponent<FirstPersonWalker>();
+        hud.Hud.grenades = player.GetComponent<GrenadeThrower>();
         LevelEndHud.Bind(hud);
 
         controller.levels = levels;

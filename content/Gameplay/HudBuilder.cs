@@ -72,6 +72,10 @@ internal static class HudBuilder
         ActionKeys.Bind(hintButton, PlayerAction.Hint);
 
         // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
+        // Grenades: the count on a button that throws one (T does too).
+        var grenadeButton = UiKit.Button(Palette.HudStyle, "GrenadeButton", hud, "GRENADE", Palette.Small, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(130f, 56f), null, () => UIController.instence?.OnClickGrenade());
+        var grenadeCount = UiKit.Label(Palette.HudStyle, "Count", grenadeButton.Transform, "0", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-8f, -4f), new Vector2(40f, 26f), color: Palette.Hud.Accent);
+        grenadeCount.RaycastTarget = false;
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
         pick.GameObject.SetActive(false);
         var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
@@ -212,6 +216,7 @@ internal static class HudBuilder
             h._levelController = controller;
             h.headShotEffect = headShot;
             h.friendlyHitEffect = friendlyHit;
+            h.grenadesText = grenadeCount;
             h.itemListParent = rows;
             h.itemsListPrefab = rowTemplate;
             h.sensitivitySlider = sensitivity;
