@@ -12,7 +12,7 @@ namespace Shatterhouse.Bench;
 /// own shader: that is cheaper per pixel than ours, so the comparison is on the bare loop's side).
 /// Both run uncapped in a hidden 1280 x 720 window.
 /// </summary>
-internal static class WindowBenchmark
+internal static partial class WindowBenchmark
 {
     private const int Warmup = 60;
 
@@ -52,12 +52,18 @@ internal static class WindowBenchmark
     /// <summary>Measures one side in this process and prints its result line (the parent reads it).</summary>
     public static int RunChild(string side, int frames)
     {
-        var stats = side == "bare" ? Bare(frames) : Engine(frames);
+        var stats = side switch
+        {
+            "bare" => Bare(frames),
+            "level-bare" => LevelBare(frames),
+            "level-engine" => LevelEngine(frames),
+            _ => Engine(frames),
+        };
         Console.WriteLine(FormattableString.Invariant($"RESULT {stats.Median} {stats.Mean} {stats.P95}"));
         return 0;
     }
 
-    private static Stats RunSide(string side, int frames)
+    internal static Stats RunSide(string side, int frames)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -97,6 +103,7 @@ internal static class WindowBenchmark
     private static Stats Engine(int frames)
     {
         using var engine = new GameEngine();
+        engine.Display.FrameCap = 0;
         engine.Scenes.Register("Bench", BenchScene.Build);
         var timer = new FrameTimer(Warmup + frames);
         engine.AddSystem(timer);
@@ -217,7 +224,7 @@ internal static class WindowBenchmark
         return m;
     }
 
-    private sealed class FrameTimer(int capacity) : IEngineSystem
+    internal sealed class FrameTimer(int capacity) : IEngineSystem
     {
         private readonly List<double> _stamps = new(capacity + 2);
         private readonly List<long> _bytes = new(capacity + 2);
@@ -244,7 +251,7 @@ internal static class WindowBenchmark
         }
     }
 
-    private readonly record struct Stats(double Median, double Mean, double P95)
+    internal readonly record struct Stats(double Median, double Mean, double P95)
     {
         public static Stats Of(List<double> times)
         {
