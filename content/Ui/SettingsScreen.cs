@@ -53,21 +53,27 @@ public static class SettingsScreen
         for (var i = 0; i < all.Length; i++)
         {
             var action = all[i];
-            var position = new Vector2(right + (i / rows - 1) * 262f, 196f - (i % rows) * 36f);
+            var position = new Vector2(right + (i / rows - 1) * 262f, 196f - (i % rows) * 34f);
             var button = SmallButton(style, panel, "Bind" + action, position, new Vector2(252f, 32f), () => settings.BeginRebind(action));
             settings.bindingCaptions[i] = UiKit.CaptionOf(button);
         }
 
-        settings.conflictText = UiKit.Label(style, "Conflict", panel, string.Empty, style.SmallSize, Centre, Centre, new Vector2(right, -130f), new Vector2(780f, 28f), color: Palette.Hud.Warning);
+        settings.conflictText = UiKit.Label(style, "Conflict", panel, string.Empty, style.SmallSize, Centre, Centre, new Vector2(right, -112f), new Vector2(780f, 28f), color: Palette.Hud.Warning);
+
+        // The gamepad's own look speed and dead zone.
+        UiKit.Label(style, "GamepadLookCaption", panel, "GAMEPAD LOOK", style.SmallSize, Centre, Centre, new Vector2(right - 295f, -150f), new Vector2(180f, 28f));
+        settings.gamepadLook = Slider(style, panel, "GamepadLookSlider", new Vector2(right - 95f, -150f), 0f, 1f, 190f);
+        UiKit.Label(style, "DeadZoneCaption", panel, "DEAD ZONE", style.SmallSize, Centre, Centre, new Vector2(right + 100f, -150f), new Vector2(160f, 28f));
+        settings.deadZone = Slider(style, panel, "DeadZoneSlider", new Vector2(right + 285f, -150f), 0f, 0.9f, 190f);
 
         // Display, right, under the keys.
-        Heading(style, panel, "DISPLAY", new Vector2(right, -166f));
+        Heading(style, panel, "DISPLAY", new Vector2(right, -186f));
         var size = new Vector2(150f, 44f);
-        settings.fullscreenCaption = UiKit.CaptionOf(SmallButton(style, panel, "FullscreenButton", new Vector2(right - 312f, -206f), size, settings.ToggleFullscreen));
-        settings.frameCapCaption = UiKit.CaptionOf(SmallButton(style, panel, "FrameCapButton", new Vector2(right - 156f, -206f), size, settings.NextFrameCap));
-        settings.vsyncCaption = UiKit.CaptionOf(SmallButton(style, panel, "VSyncButton", new Vector2(right, -206f), size, settings.ToggleVSync));
-        settings.qualityCaption = UiKit.CaptionOf(SmallButton(style, panel, "QualityButton", new Vector2(right + 156f, -206f), size, settings.NextQuality));
-        settings.onScreenCaption = UiKit.CaptionOf(SmallButton(style, panel, "OnScreenControlsButton", new Vector2(right + 312f, -206f), size, settings.ToggleOnScreenControls));
+        settings.fullscreenCaption = UiKit.CaptionOf(SmallButton(style, panel, "FullscreenButton", new Vector2(right - 312f, -224f), size, settings.ToggleFullscreen));
+        settings.frameCapCaption = UiKit.CaptionOf(SmallButton(style, panel, "FrameCapButton", new Vector2(right - 156f, -224f), size, settings.NextFrameCap));
+        settings.vsyncCaption = UiKit.CaptionOf(SmallButton(style, panel, "VSyncButton", new Vector2(right, -224f), size, settings.ToggleVSync));
+        settings.qualityCaption = UiKit.CaptionOf(SmallButton(style, panel, "QualityButton", new Vector2(right + 156f, -224f), size, settings.NextQuality));
+        settings.onScreenCaption = UiKit.CaptionOf(SmallButton(style, panel, "OnScreenControlsButton", new Vector2(right + 312f, -224f), size, settings.ToggleOnScreenControls));
 
         UiKit.Button(style, "ResetKeysButton", panel, "RESET KEYS", null, UiKit.Bottom, Centre, new Vector2(-130f, 48f), new Vector2(220f, 60f), null, settings.ResetKeys);
         var back = UiKit.Button(style, "BackButton", panel, "BACK", null, UiKit.Bottom, Centre, new Vector2(130f, 48f), new Vector2(220f, 60f), style.Accent, settings.Close);
@@ -81,9 +87,9 @@ public static class SettingsScreen
     private static Text Caption(UiStyle style, Transform panel, string text, Vector2 position) =>
         UiKit.Label(style, "Caption", panel, text, style.SmallSize, Centre, Centre, position, new Vector2(320f, 28f));
 
-    private static Slider Slider(UiStyle style, Transform panel, string name, Vector2 position, float min, float max)
+    private static Slider Slider(UiStyle style, Transform panel, string name, Vector2 position, float min, float max, float width = 300f)
     {
-        var slider = UiKit.Slider(style, name, panel, Centre, Centre, position, new Vector2(300f, 14f), new Vector2(28f, 14f));
+        var slider = UiKit.Slider(style, name, panel, Centre, Centre, position, new Vector2(width, 14f), new Vector2(28f, 14f));
         slider.MinValue = min;
         slider.MaxValue = max;
         return slider;

@@ -101,6 +101,12 @@ public static class PrefsKeys
     /// <summary>int: the key code an action is bound to ("KeyJump", "KeyFire"; the default key when absent).</summary>
     public static string KeyBinding(Shatterhouse.Engine.PlayerAction action) => "Key" + action.ToString();
 
+    /// <summary>float: the gamepad's look speed, 0 to 1 (0.5 when absent).</summary>
+    public const string GamepadLook = "GamepadLook";
+
+    /// <summary>float: the gamepad sticks' dead zone, 0 to 0.9 of their travel (0.2 when absent).</summary>
+    public const string GamepadDeadZone = "GamepadDeadZone";
+
     /// <summary>float: master volume, 0 to 1 (1 when absent).</summary>
     public const string MasterVolume = "MasterVolume";
 

@@ -31,6 +31,8 @@ public static class GameSettings
             }
         }
 
+        engine.Input.Gamepad.LookSensitivity = Prefs.GetFloat(PrefsKeys.GamepadLook, 0.5f);
+        engine.Input.Gamepad.DeadZone = Prefs.GetFloat(PrefsKeys.GamepadDeadZone, 0.2f);
         engine.Mix.Master = Prefs.GetFloat(PrefsKeys.MasterVolume, 1f);
         engine.Mix.Effects = Prefs.GetFloat(PrefsKeys.EffectsVolume, 1f);
         var display = engine.Display;
@@ -113,6 +115,18 @@ public static class GameSettings
                 Prefs.DeleteKey(PrefsKeys.KeyBinding(action));
             }
         }
+    }
+
+    public static void SetGamepadLook(GameEngine engine, float value)
+    {
+        engine.Input.Gamepad.LookSensitivity = value;
+        Prefs.SetFloat(PrefsKeys.GamepadLook, engine.Input.Gamepad.LookSensitivity);
+    }
+
+    public static void SetDeadZone(GameEngine engine, float value)
+    {
+        engine.Input.Gamepad.DeadZone = value;
+        Prefs.SetFloat(PrefsKeys.GamepadDeadZone, engine.Input.Gamepad.DeadZone);
     }
 
     // ---------- display and sound ----------

@@ -25,6 +25,8 @@ public sealed class SettingsPanel : Behaviour
     public Text? invertCaption;
     public Slider? masterVolume;
     public Slider? effectsVolume;
+    public Slider? gamepadLook;
+    public Slider? deadZone;
     public Text? fullscreenCaption;
     public Text? vsyncCaption;
     public Text? frameCapCaption;
@@ -71,6 +73,8 @@ public sealed class SettingsPanel : Behaviour
         });
         masterVolume?.OnValueChanged.AddListener(v => GameSettings.SetMasterVolume(GameObject.Engine, v));
         effectsVolume?.OnValueChanged.AddListener(v => GameSettings.SetEffectsVolume(GameObject.Engine, v));
+        gamepadLook?.OnValueChanged.AddListener(v => GameSettings.SetGamepadLook(GameObject.Engine, v));
+        deadZone?.OnValueChanged.AddListener(v => GameSettings.SetDeadZone(GameObject.Engine, v));
     }
 
     public void Open()
@@ -220,6 +224,8 @@ public sealed class SettingsPanel : Behaviour
         SetText(invertCaption, GameSettings.InvertLook ? "INVERT LOOK: ON" : "INVERT LOOK: OFF");
         masterVolume?.SetValueWithoutNotify(engine.Mix.Master);
         effectsVolume?.SetValueWithoutNotify(engine.Mix.Effects);
+        gamepadLook?.SetValueWithoutNotify(engine.Input.Gamepad.LookSensitivity);
+        deadZone?.SetValueWithoutNotify(engine.Input.Gamepad.DeadZone);
         SetText(fullscreenCaption, engine.Display.Fullscreen ? "FULL SCREEN" : "WINDOW");
         SetText(vsyncCaption, engine.Display.VSync ? "VSYNC: ON" : "VSYNC: OFF");
         SetText(frameCapCaption, engine.Display.FrameCap == 0 ? "FPS: NO CAP" : $"FPS: {engine.Display.FrameCap}");

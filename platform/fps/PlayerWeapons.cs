@@ -292,6 +292,11 @@ public sealed class PlayerWeapons : Behaviour
             CycleWeapon(1);
         }
 
+        if (Input.GetButtonDown("Previous weapon"))
+        {
+            CycleWeapon(-1);
+        }
+
         if (Input.GetActionDown(PlayerAction.Scope))
         {
             SetScoped(!IsScoped);

@@ -77,6 +77,8 @@ public static class DesktopHost
         private readonly DesktopSettings _settings;
         private readonly DeviceInputMap _map;
         private readonly RaylibInputFeed _feed;
+        private readonly RaylibGamepadFeed _pads;
+        private double _lastDelta;
         private readonly InputScriptPlayer? _script;
         private readonly DesktopPlatformServices _services;
         private readonly (long Frame, string Path)[] _shots;
@@ -93,6 +95,7 @@ public static class DesktopHost
             _settings = settings;
             _map = new DeviceInputMap(engine.Input);
             _feed = new RaylibInputFeed(_map);
+            _pads = new RaylibGamepadFeed(_map);
             _script = settings.InputScript != null ? new InputScriptPlayer(settings.InputScript, _map) : null;
             _services = new DesktopPlatformServices(engine, settings.Version, settings.PackageIdentifier);
             _shots = [.. settings.Screenshots];
@@ -144,6 +147,7 @@ public static class DesktopHost
                 else
                 {
                     _feed.Poll();
+                    _pads.Poll(menus: !_services.CursorCaptured, (float)(frame == 1 ? fixedDelta : _lastDelta));
                 }
 
                 _engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -151,6 +155,7 @@ public static class DesktopHost
                 var stamp = clock.GetTimestamp();
                 var delta = _settings.FixedStep || frame == 1 ? fixedDelta : clock.GetElapsedTime(lastStamp, stamp).TotalSeconds;
                 lastStamp = stamp;
+                _lastDelta = delta;
                 _engine.Step(delta);
                 AfterStep();
                 stats.Record(delta);
@@ -312,6 +317,7 @@ public static class DesktopHost
                 _engine.Store?.Flush();
                 if (_script == null)
                 {
+                    _pads.Release();
                     _feed.ReleaseAll();
                 }
             }

@@ -134,6 +134,24 @@ public sealed class WalkerTests
         Assert.True(s.Player.Transform.Position.Y > 0.1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gamepads_right_stick_looks_and_invert_look_turns_it_over(bool invert)
+    {
+        using var s = FpsScene.Create(Vector3.Zero, walker: w => w.invertY = invert);
+        var pad = new GamepadMap(new DeviceInputMap(s.Host.Input));
+        for (var i = 0; i < 10; i++)
+        {
+            // Up and to the right, a quarter of a second.
+            pad.Apply(new GamepadReading(Vector2.Zero, new Vector2(0.5f, -0.5f), 0f, 0f, GamepadButtons.None), menus: false, 1f / 60f);
+            s.Host.Step();
+        }
+
+        Assert.True(s.Walker.Yaw is > 180f and < 360f, $"yaw {s.Walker.Yaw}");
+        Assert.True(invert ? s.Walker.Pitch < -1f : s.Walker.Pitch > 1f, $"pitch {s.Walker.Pitch}");
+    }
+
     [Fact]
     public void Mouse_look_turns_by_the_sensitivity_and_stops_at_the_pitch_limit()
     {

@@ -14,6 +14,7 @@ public sealed class DeviceInputMap
 {
     private readonly InputState _state;
     private readonly bool[] _held = new bool[512];
+    private Vector2 _stick;
 
     public DeviceInputMap(InputState state)
     {
@@ -81,12 +82,22 @@ public sealed class DeviceInputMap
         }
     }
 
-    /// <summary>Works the walking axes out again (after a key was rebound while held, too).</summary>
+    /// <summary>Works the walking axes out again (after a key was rebound while held, too): keys plus the gamepad's stick.</summary>
     public void UpdateAxes()
     {
         var b = _state.Bindings;
-        _state.SetAxis("Horizontal", Axis(b[PlayerAction.MoveRight], Key.Right, b[PlayerAction.MoveLeft], Key.Left));
-        _state.SetAxis("Vertical", Axis(b[PlayerAction.MoveForward], Key.Up, b[PlayerAction.MoveBack], Key.Down));
+        _state.SetAxis("Horizontal", Math.Clamp(Axis(b[PlayerAction.MoveRight], Key.Right, b[PlayerAction.MoveLeft], Key.Left) + _stick.X, -1f, 1f));
+        _state.SetAxis("Vertical", Math.Clamp(Axis(b[PlayerAction.MoveForward], Key.Up, b[PlayerAction.MoveBack], Key.Down) + _stick.Y, -1f, 1f));
+    }
+
+    /// <summary>The walking stick (x right, y forward, each -1 to 1), added to the walking keys.</summary>
+    public void SetStick(Vector2 stick)
+    {
+        if (stick != _stick)
+        {
+            _stick = stick;
+            UpdateAxes();
+        }
     }
 
     public void SetPointerPosition(Vector2 position) => _state.SetPointerPosition(position);
@@ -116,6 +127,7 @@ public sealed class DeviceInputMap
     public void ReleaseAll()
     {
         Array.Clear(_held);
+        _stick = Vector2.Zero;
         _state.ReleaseAll();
     }
 

@@ -100,6 +100,9 @@ public sealed class InputState
     /// <summary>Which key each of the player's actions is on.</summary>
     public InputBindings Bindings { get; } = new();
 
+    /// <summary>The gamepad's look speed and dead zone.</summary>
+    public GamepadSettings Gamepad { get; } = new();
+
     // ---- queries (game code) ----
 
     /// <summary>Whether the action's key (or its virtual button) is held.</summary>

@@ -26,6 +26,8 @@ public sealed class GameSettingsTests
             GameSettings.SetFrameCap(engine, 0);
             GameSettings.SetFullscreen(engine, true);
             GameSettings.SetVSync(engine, true);
+            GameSettings.SetGamepadLook(engine, 0.9f);
+            GameSettings.SetDeadZone(engine, 0.35f);
             engine.Display.WindowWidth = 1600;
             engine.Display.WindowHeight = 900;
             GameSettings.RememberWindow(engine);
@@ -41,6 +43,7 @@ public sealed class GameSettingsTests
         Assert.Equal((110f, true, 0.7f), (GameSettings.FieldOfView, GameSettings.InvertLook, GameSettings.Sensitivity));
         Assert.Equal((0.3f, 0.6f), (again.Mix.Master, again.Mix.Effects));
         Assert.Equal((0, true, true), (again.Display.FrameCap, again.Display.Fullscreen, again.Display.VSync));
+        Assert.Equal((0.9f, 0.35f), (again.Input.Gamepad.LookSensitivity, again.Input.Gamepad.DeadZone));
         Assert.Equal((1600, 900), (Prefs.GetInt(PrefsKeys.WindowWidth), Prefs.GetInt(PrefsKeys.WindowHeight)));
 
         // The saved format: one int key code per action.
