@@ -15,6 +15,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Length > 0 && args[0] == "pack")
+        {
+            return Pack(args);
+        }
+
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Shatterhouse: {error}");
@@ -51,5 +57,29 @@ public static class Program
         }
 
         return GameApp.Run(options, script, display);
+    }
+
+    /// <summary>pack DIR OUT.zip: checks a package folder and packs it (for making a package of one's own).</summary>
+    private static int Pack(string[] args)
+    {
+        if (args.Length != 3)
+        {
+            Console.Error.WriteLine("Shatterhouse: pack takes a package folder and the zip file to write: pack DIR OUT.zip");
+            return BadOptions;
+        }
+
+        var errors = new List<Engine.Json.JsonError>();
+        if (!Packages.PackagePacker.Pack(args[1], args[2], errors))
+        {
+            foreach (var e in errors)
+            {
+                Console.Error.WriteLine($"Shatterhouse: {e}");
+            }
+
+            return BadOptions;
+        }
+
+        Console.WriteLine($"Packed {args[1]} into {args[2]}.");
+        return 0;
     }
 }

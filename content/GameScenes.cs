@@ -20,6 +20,8 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Engine.Interface.FocusColor = Ui.Palette.Focus;
+        // A package's scenes are bonus houses, built from the package's house and level files.
+        Shatterhouse.Packages.PackageScenes.Builder = Packages.BonusHouseScene.Builder;
         scenes.Register(SceneNames.Splash, BootScene.Build);
         scenes.Register(SceneNames.Main, MainScene.Build);
         GameplayScene.Register(scenes);

@@ -2,9 +2,12 @@ using System.Numerics;
 using Shatterhouse.Content.Houses;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Content.Outdoors;
+using Shatterhouse.Content.Packages;
+using Shatterhouse.Content.Ui;
 using Shatterhouse.Content.Tutorials;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Engine.Storage;
 using Shatterhouse.Fps;
@@ -12,7 +15,6 @@ using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Scenes;
 
-using Shatterhouse.Content.Ui;
 
 namespace Shatterhouse.Content.Gameplay;
 
@@ -136,9 +138,8 @@ public static class GameplayScene
 
         // The garden round the played house, in the season the player chose; the house's own lawn
         // keeps its footing but gives its look to the themed terrain.
-        var (houseMin, houseMax) = Footprint(tutorialPlay ? TutorialBuilder.HouseName : catalog.Get(playedIndex)?.House);
-        Surroundings.Build(houseMin - new Vector2(50f), houseMax + new Vector2(50f), houseMin - new Vector2(3f), houseMax + new Vector2(3f), -0.02f, Surroundings.Garden);
-        HideGardenLook(levelsRoot.Transform);
+        var playedHouse = tutorialPlay ? TutorialBuilder.HouseName : catalog.Get(playedIndex)?.House;
+        Surroundings.AroundHouse(playedHouse == null ? null : HouseLibrary.Get(playedHouse), levelsRoot.Transform);
         yield return 0.75f;
 
         var player = PlayerBuilder.Create();
@@ -158,7 +159,7 @@ public static class GameplayScene
             tutorialCanvas = tutorial.Canvas;
             tutorialTriggers = tutorial.World;
             tutorialPopup = tutorial.CompletePopUp;
-            HideGardenLook(tutorialTriggers.Transform);
+            Surroundings.HideLawns(tutorialTriggers.Transform);
             weapons.ScopeOverlay = GameplayAssets.Scopes.Length > 1 ? GameplayAssets.Scopes[1] : null;
         }
         else
@@ -170,6 +171,9 @@ public static class GameplayScene
         yield return 0.9f;
         hud.Hud.Neighbour = neighbor;
         hud.Hud.player = player.GetComponent<PlayerHealth>();
+        hud.Health.player = hud.Hud.player;
+        hud.Health.walker = player.GetComponent<FirstPersonWalker>();
+        hud.Hud.grenades = player.GetComponent<GrenadeThrower>();
         LevelEndHud.Bind(hud);
 
         controller.levels = levels;
@@ -183,6 +187,8 @@ public static class GameplayScene
         controller.GameCanvas = hud.GameCanvas;
         controller.LevelsHud = hud.LevelsHud;
         controller.Neighbor = neighbor;
+
+        Decorations();
 
         new GameObject("Cursor").AddComponent<PlayCursor>(c =>
         {
@@ -200,43 +206,27 @@ public static class GameplayScene
         });
     }
 
-    /// <summary>The ground plan the house covers (x, z); a square round the origin when the house is unknown.</summary>
-    private static (Vector2 Min, Vector2 Max) Footprint(string? houseName)
+    /// <summary>
+    /// The decorations of the template packages, fetched as the level starts and set out in the
+    /// garden; a small counter and bar at the top show the download and go when it is done. A
+    /// package that cannot be fetched shows a note with RETRY (which starts the level again) and CLOSE.
+    /// </summary>
+    private static void Decorations()
     {
-        var house = houseName == null ? null : HouseLibrary.Get(houseName);
-        if (house == null || house.Rooms.Count == 0)
+        var canvas = UiKit.Canvas("DecorationsCanvas", 5).Transform;
+        var style = Palette.HudStyle;
+        var error = UiKit.Panel("DecorationsError", canvas, UiKit.Top, UiKit.Top, new Vector2(0f, -10f), new Vector2(520f, 56f), style.Panel, active: false).Transform;
+        UiKit.Label(style, "Text", error, "DECORATIONS UNAVAILABLE", Palette.Small, UiKit.Left, UiKit.Left, new Vector2(10f, 0f), new Vector2(280f, 30f), TextAnchor.MiddleLeft, color: Palette.Hud.Warning);
+        LoadAssetBundles? loader = null;
+        UiKit.Button(style, "RetryButton", error, "RETRY", Palette.Small, UiKit.Right, UiKit.Right, new Vector2(-104f, 0f), new Vector2(96f, 44f), null, () => loader?.ResumeDownLoad());
+        UiKit.Button(style, "CloseButton", error, "CLOSE", Palette.Small, UiKit.Right, UiKit.Right, new Vector2(-4f, 0f), new Vector2(96f, 44f), null, () => error.GameObject.SetActive(false));
+        loader = canvas.GameObject.AddComponent<LoadAssetBundles>(l =>
         {
-            return (new Vector2(-12f), new Vector2(12f));
-        }
-
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var room in house.Rooms)
-        {
-            min = Vector2.Min(min, room.Min);
-            max = Vector2.Max(max, room.Max);
-        }
-
-        return (min, max);
-    }
-
-    /// <summary>Hides the drawn lawn of every house garden under <paramref name="root"/>; its colliders stay.</summary>
-    private static void HideGardenLook(Transform root)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.GameObject.Name == "Garden")
-            {
-                foreach (var renderer in child.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                {
-                    renderer.Enabled = false;
-                }
-            }
-            else
-            {
-                HideGardenLook(child);
-            }
-        }
+            l.assetBundleData = GamePackages.DecorationList();
+            l.errorDownloadDb = error.GameObject;
+            l.settings = GamePackages.Settings(GameEngine.RequireCurrent());
+        });
+        PackageStatus.Build(style, canvas, "DecorationsStatus", UiKit.Top, new Vector2(0f, -10f), Palette.Hud.CounterPanel, loader);
     }
 
     /// <summary>

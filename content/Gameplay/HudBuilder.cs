@@ -18,6 +18,9 @@ public sealed class HudObjects
     public required GameObject LevelsHud { get; init; }
 
     public required UIController Hud { get; init; }
+
+    /// <summary>The health display; the scene gives it the player.</summary>
+    public required HealthHud Health { get; init; }
 }
 
 internal static class HudBuilder
@@ -69,6 +72,10 @@ internal static class HudBuilder
         ActionKeys.Bind(hintButton, PlayerAction.Hint);
 
         // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
+        // Grenades: the count on a button that throws one (T does too).
+        var grenadeButton = UiKit.Button(Palette.HudStyle, "GrenadeButton", hud, "GRENADE", Palette.Small, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(130f, 56f), null, () => UIController.instence?.OnClickGrenade());
+        var grenadeCount = UiKit.Label(Palette.HudStyle, "Count", grenadeButton.Transform, "0", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-8f, -4f), new Vector2(40f, 26f), color: Palette.Hud.Accent);
+        grenadeCount.RaycastTarget = false;
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
         pick.GameObject.SetActive(false);
         var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
@@ -86,6 +93,21 @@ internal static class HudBuilder
             t.RaycastTarget = false;
         });
         headShot.AddComponent<TimedHide>(h => h.seconds = 1f);
+
+        // A hit on a friendly: a warning of its own (his death fails the level).
+        var friendlyHit = UiKit.Node("FriendlyHitEffect", canvas, Centre, Centre, new Vector2(0f, 60f), new Vector2(500f, 80f), active: false);
+        friendlyHit.AddComponent<Text>(t =>
+        {
+            t.Content = "FRIENDLY!";
+            t.FontSize = 52f;
+            t.Bold = true;
+            t.Color = Palette.Hud.FriendlyHit;
+            t.OutlineEnabled = true;
+            t.RaycastTarget = false;
+        });
+        friendlyHit.AddComponent<TimedHide>(h => h.seconds = 1.2f);
+
+        var health = BuildHealth(canvas, hud);
 
         // Start dialog.
         var (startDialog, startPanel) = UiKit.Dialog(Palette.HudStyle, "LevelStartDialog", canvas, "READY?", new Vector2(620f, 360f));
@@ -185,6 +207,8 @@ internal static class HudBuilder
             h.levelsStartDialog = startDialog;
             h._levelController = controller;
             h.headShotEffect = headShot;
+            h.friendlyHitEffect = friendlyHit;
+            h.grenadesText = grenadeCount;
             h.itemListParent = rows;
             h.itemsListPrefab = rowTemplate;
             h.sensitivitySlider = sensitivity;
@@ -200,7 +224,7 @@ internal static class HudBuilder
             h.WeaponChangeButton = change.GameObject;
             h.NextLevelButton = next.GameObject;
         });
-        return new HudObjects { GameCanvas = canvasObject, LevelsHud = hudRoot, Hud = ui };
+        return new HudObjects { GameCanvas = canvasObject, LevelsHud = hudRoot, Hud = ui, Health = health };
     }
 
     private static GameObject BuildRow(Transform? parent)
@@ -237,5 +261,49 @@ internal static class HudBuilder
         });
         button.OnClick.AddListener(toggle.ToggleAutoShoot);
         ActionKeys.Bind(button, PlayerAction.AutoFire);
+    }
+
+    // The health bar under the counters, the red edge of the hurt flash, the hit's direction
+    // marker round the crosshair and the low-health warning. None of them takes a click.
+    private static HealthHud BuildHealth(Transform canvas, Transform hud)
+    {
+        var back = UiKit.Panel("Health", hud, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -150f), new Vector2(230f, 34f), Palette.Hud.CounterPanel);
+        back.RaycastTarget = false;
+        var fill = UiKit.Panel("Fill", back.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(160f, 18f), Palette.Hud.Health);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var points = UiKit.Label(Palette.HudStyle, "Points", back.Transform, "100", Palette.Small, new Vector2(1f, 0.5f), UiKit.Centre, new Vector2(-30f, 0f), new Vector2(56f, 30f), TextAnchor.MiddleRight);
+        points.RaycastTarget = false;
+
+        Image Edge(string name, Vector2 anchor, Vector2 size)
+        {
+            var edge = UiKit.Panel(name, canvas, anchor, anchor, Vector2.Zero, size, Palette.Hud.Hurt, active: false);
+            edge.RaycastTarget = false;
+            return edge;
+        }
+
+        var edges = new Image?[]
+        {
+            Edge("HurtTop", new Vector2(0.5f, 1f), new Vector2(1280f, 70f)),
+            Edge("HurtBottom", new Vector2(0.5f, 0f), new Vector2(1280f, 70f)),
+            Edge("HurtLeft", new Vector2(0f, 0.5f), new Vector2(90f, 720f)),
+            Edge("HurtRight", new Vector2(1f, 0.5f), new Vector2(90f, 720f)),
+        };
+
+        var marker = UiKit.Panel("HitDirection", canvas, Centre, Centre, Vector2.Zero, new Vector2(26f, 26f), Palette.Hud.Hurt, active: false);
+        marker.RaycastTarget = false;
+        var warning = UiKit.Label(Palette.HudStyle, "LowHealth", canvas, "LOW HEALTH", Palette.Title, Centre, UiKit.Centre, new Vector2(0f, -150f), new Vector2(500f, 70f), color: Palette.Hud.Hurt);
+        warning.RaycastTarget = false;
+        warning.GameObject.SetActive(false);
+
+        return back.GameObject.AddComponent<HealthHud>(h =>
+        {
+            h.healthFill = fill;
+            h.healthText = points;
+            h.vignette = edges;
+            h.hitMarker = marker.RectTransform;
+            h.lowHealthWarning = warning.GameObject;
+        });
     }
 }

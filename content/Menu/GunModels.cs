@@ -17,14 +17,28 @@ public static class GunModels
 
     public static GameObject BuildPrimary(int gunId, Transform parent, GunLooks looks)
     {
+        var root = new GameObject($"Gun{gunId}Model", parent);
+        var model = new GameObject("Shape", root.Transform);
+        var (length, _) = PrimaryParts(gunId, model.Transform, looks);
+        model.Transform.LocalScale = new Vector3(DisplayLength / length);
+        root.AddComponent<GunTurntable>();
+        return root;
+    }
+
+    /// <summary>
+    /// The parts of primary gun <paramref name="gunId"/> under <paramref name="t"/>, at real size along
+    /// +X: the shop's plinth and the player's hands show the same model in the same materials, so a
+    /// skin put on in the shop is the skin in the level. Returns the gun's length and how far along
+    /// +X its muzzle lies.
+    /// </summary>
+    public static (float Length, float Muzzle) PrimaryParts(int gunId, Transform t, GunLooks looks)
+    {
         var entries = GunSkins.MaterialEntries(gunId);
         var body = entries.Length > 0 ? looks.Original[entries[0]] : looks.Detail;
         var accent = entries.Length > 1 ? looks.Original[entries[1]] : body;
-        var root = new GameObject($"Gun{gunId}Model", parent);
-        var model = new GameObject("Shape", root.Transform);
         var d = looks.Detail;
-        var t = model.Transform;
         float length;
+        float muzzle;
         switch (gunId)
         {
             case 1: // carbine
@@ -35,6 +49,7 @@ public static class GunModels
                 Shapes.Box(t, "Magazine", d, new(0.05f, -0.1f, 0f), new(0.05f, 0.13f, 0.035f), new(0f, 0f, 8f), isStatic: false);
                 Shapes.Box(t, "Sight", d, new(0.02f, 0.055f, 0f), new(0.1f, 0.03f, 0.03f), isStatic: false);
                 length = 0.62f;
+                muzzle = 0.44f;
                 break;
             case 2: // shotgun
                 Shapes.Box(t, "Receiver", body, new(-0.05f, 0f, 0f), new(0.26f, 0.085f, 0.06f), isStatic: false);
@@ -43,6 +58,7 @@ public static class GunModels
                 Shapes.Box(t, "Stock", body, new(-0.3f, -0.03f, 0f), new(0.22f, 0.08f, 0.05f), new(0f, 0f, -6f), isStatic: false);
                 Shapes.Box(t, "Grip", d, new(-0.14f, -0.08f, 0f), new(0.05f, 0.09f, 0.04f), new(0f, 0f, -15f), isStatic: false);
                 length = 0.72f;
+                muzzle = 0.44f;
                 break;
             case 3: // sniper
                 Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.36f, 0.08f, 0.06f), isStatic: false);
@@ -53,6 +69,7 @@ public static class GunModels
                 Shapes.Box(t, "Grip", d, new(-0.1f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -12f), isStatic: false);
                 Shapes.Box(t, "Bipod", d, new(0.3f, -0.08f, 0f), new(0.015f, 0.12f, 0.08f), new(0f, 0f, 20f), isStatic: false);
                 length = 1.05f;
+                muzzle = 0.63f;
                 break;
             case 4: // sub-machine gun
                 Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.28f, 0.09f, 0.06f), isStatic: false);
@@ -62,6 +79,7 @@ public static class GunModels
                 Shapes.Box(t, "Magazine", d, new(0.06f, -0.13f, 0f), new(0.04f, 0.18f, 0.03f), isStatic: false);
                 Shapes.Box(t, "Grip", d, new(-0.06f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -10f), isStatic: false);
                 length = 0.5f;
+                muzzle = 0.25f;
                 break;
             default: // 5, battle rifle; unknown ids get the same silhouette in the detail material
                 Shapes.Box(t, "Receiver", body, new(0f, 0f, 0f), new(0.38f, 0.09f, 0.065f), isStatic: false);
@@ -72,12 +90,11 @@ public static class GunModels
                 Shapes.Box(t, "Magazine", d, new(0.07f, -0.11f, 0f), new(0.06f, 0.14f, 0.04f), new(0f, 0f, 10f), isStatic: false);
                 Shapes.Box(t, "Grip", d, new(-0.08f, -0.08f, 0f), new(0.05f, 0.1f, 0.04f), new(0f, 0f, -12f), isStatic: false);
                 length = 0.9f;
+                muzzle = 0.53f;
                 break;
         }
 
-        model.Transform.LocalScale = new Vector3(DisplayLength / length);
-        root.AddComponent<GunTurntable>();
-        return root;
+        return (length, muzzle);
     }
 
     /// <summary>The pistol (secondary gun 0); its materials are its own, secondary guns take no skins.</summary>
@@ -85,15 +102,21 @@ public static class GunModels
     {
         var root = new GameObject($"Secondary{gunId}Model", parent);
         var model = new GameObject("Shape", root.Transform);
-        var t = model.Transform;
+        SecondaryParts(model.Transform, looks);
+        model.Transform.LocalScale = new Vector3(0.7f / 0.24f);
+        root.AddComponent<GunTurntable>();
+        return root;
+    }
+
+    /// <summary>The pistol's parts at real size along +X; returns its length and muzzle as <see cref="PrimaryParts"/> does.</summary>
+    public static (float Length, float Muzzle) SecondaryParts(Transform t, GunLooks looks)
+    {
         var slide = Shapes.Flat("PistolSlide", 0x34373D);
         var frame = Shapes.Flat("PistolFrame", 0x9A9FA8);
         Shapes.Box(t, "Slide", slide, new(0.02f, 0.03f, 0f), new(0.2f, 0.045f, 0.035f), isStatic: false);
         Shapes.Box(t, "Frame", frame, new(0.01f, -0.005f, 0f), new(0.17f, 0.03f, 0.032f), isStatic: false);
         Shapes.Box(t, "Grip", looks.Detail, new(-0.06f, -0.065f, 0f), new(0.05f, 0.11f, 0.034f), new(0f, 0f, -14f), isStatic: false);
         Shapes.RodX(t, "Muzzle", looks.Detail, new(0.125f, 0.03f, 0f), 0.01f, 0.02f);
-        model.Transform.LocalScale = new Vector3(0.7f / 0.24f);
-        root.AddComponent<GunTurntable>();
-        return root;
+        return (0.24f, 0.135f);
     }
 }

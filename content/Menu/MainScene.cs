@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Content.Outdoors;
+using Shatterhouse.Content.Packages;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
@@ -515,8 +516,41 @@ public static class MainScene
         }
 
         Shortcut.For(UiKit.Button(Look, "BackButton", panel, "BACK", 26f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(30f, 22f), new Vector2(160f, 60f), Quiet, menu.OnClickBack), Key.Escape);
+        BonusHouses(panel);
         Shortcut.For(screen, Key.Return, () => MenuShortcuts.PlayCurrentLevel(menu));
         UiKit.Label(Look, "Keys", panel, "Enter: play the current level", 18f, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-30f, 36f), new Vector2(400f, 30f), TextAnchor.MiddleRight, color: Palette.Faint);
+    }
+
+    /// <summary>
+    /// The bonus houses of the scene packages: fetched when the menu starts (the counter and bar
+    /// under the levels), then the BONUS HOUSE button plays the first; a package that cannot be
+    /// fetched shows a note with RETRY, which starts the menu again.
+    /// </summary>
+    private static void BonusHouses(Transform panel)
+    {
+        var error = UiKit.Node("BonusError", panel, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(210f, 22f), new Vector2(420f, 60f), active: false).Transform;
+        UiKit.Panel("Cover", error, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(420f, 60f), Palette.Menu.DialogPanel);
+        UiKit.Label(Look, "Text", error, "BONUS HOUSE UNAVAILABLE", 18f, UiKit.Left, UiKit.Left, new Vector2(8f, 0f), new Vector2(260f, 30f), TextAnchor.MiddleLeft, color: Danger);
+        LoadAssetBundles? loader = null;
+        UiKit.Button(Look, "RetryButton", error, "RETRY", 20f, UiKit.Right, UiKit.Right, Vector2.Zero, new Vector2(130f, 52f), Quiet, () => loader?.ResumeDownLoad());
+
+        var bonus = UiKit.Button(Look, "BonusButton", panel, "BONUS HOUSE", 24f, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(210f, 22f), new Vector2(300f, 60f), Good, () =>
+        {
+            if (loader?.assetBundleData.Length > 0 && loader.assetBundleData[0].assetbundle?.Scenes is [var first, ..])
+            {
+                loader.BtnContinue(first.Name);
+            }
+        }, active: false);
+        loader = new GameObject("ScenePackages").AddComponent<LoadAssetBundles>(l =>
+        {
+            l.assetBundleData = GamePackages.SceneList();
+            l.canLoadScene = true;
+            l.showContinue = true;
+            l.continueButtonSplash = bonus.GameObject;
+            l.errorDownloadDb = error.GameObject;
+            l.settings = GamePackages.Settings(GameEngine.RequireCurrent());
+        });
+        PackageStatus.Build(Look, panel, "BonusStatus", UiKit.BottomLeft, new Vector2(210f, 32f), null, loader);
     }
 
     private static Transform BuildDialogs(MainUIController menu, WeaponSelection shop, MainMenuButton prompts)

@@ -48,6 +48,9 @@ public static class Palette
         public static readonly Color CounterPanel = new(0f, 0f, 0f, 0.45f);
         public static readonly Color Warning = Color.FromHex(0xD94141);
         public static readonly Color HeadShot = Color.FromHex(0xFF5A4E);
+        public static readonly Color Health = Color.FromHex(0x4CC26A);
+        public static readonly Color Hurt = Color.FromHex(0xE0281E);
+        public static readonly Color FriendlyHit = Color.FromHex(0x4FB3FF);
         public static readonly Color SwitchOn = Color.FromHex(0x3FA65A);
         public static readonly Color SwitchOff = Color.FromHex(0x5A5F6B);
         public static readonly Color TaskRow = new(1f, 1f, 1f, 0.06f);

@@ -20,6 +20,15 @@ public partial class LevelsController
             return;
         }
 
+        // The grenades bought in the shop; each throw is taken off the stored count at once.
+        var thrower = player.GetComponent<GrenadeThrower>();
+        if (thrower != null)
+        {
+            thrower.count = Math.Max(0, PrefsManager.getGrenadesAmount());
+            thrower.Thrown -= OnGrenadeThrown;
+            thrower.Thrown += OnGrenadeThrown;
+        }
+
         gun = OwnedGun(gun);
         // The package falls back to gun 1 itself (and logs it) when the stored id has no gun.
         player.SetFirstWeapon(gun);
@@ -82,6 +91,7 @@ public partial class LevelsController
         {
             Character.AnyDied += OnAnyCharacterDied;
             Character.AnyHeadshot += OnAnyHeadshot;
+            Character.AnyHit += OnAnyHit;
             if (_playerHealth != null)
             {
                 _playerHealth.Died += OnPlayerHealthDied;
@@ -91,12 +101,15 @@ public partial class LevelsController
         {
             Character.AnyDied -= OnAnyCharacterDied;
             Character.AnyHeadshot -= OnAnyHeadshot;
+            Character.AnyHit -= OnAnyHit;
             if (_playerHealth != null)
             {
                 _playerHealth.Died -= OnPlayerHealthDied;
             }
         }
     }
+
+    private static void OnGrenadeThrown(GrenadeThrower thrower, Grenade grenade) => PrefsManager.setGrenadesAmount(-1);
 
     private PlayerHealth? FindPlayerHealth()
     {
@@ -115,6 +128,15 @@ public partial class LevelsController
         if (death.GameObject.Engine == GameObject.Engine)
         {
             OnCharacterDied(death.GameObject, death.Friendly);
+        }
+    }
+
+    // The player's hit on a friendly shows a warning; it is his death that costs the star and the level.
+    private void OnAnyHit(CharacterHit hit)
+    {
+        if (hit.ByPlayer && hit.Character.friendly && hit.Character.GameObject.Engine == GameObject.Engine)
+        {
+            _UIController?.enableFriendlyHitEffect();
         }
     }
 

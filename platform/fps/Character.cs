@@ -295,7 +295,7 @@ public sealed class Character : Behaviour
             if (canAttack && now >= _nextAttack && CanReach(player))
             {
                 _nextAttack = now + attackInterval;
-                player.ApplyDamage(attackDamage);
+                player.ApplyDamage(attackDamage, Transform.Position);
                 _backOffUntil = now + backOffAfterBlow;
             }
 

@@ -38,6 +38,19 @@ public sealed class PlayerHealth : Behaviour
     }
 
     /// <summary>Hurts the player; ignored while invulnerable or dead, and for non-positive or non-finite amounts.</summary>
+    /// <summary>Where the last damaging hit came from (world position), if its source was given.</summary>
+    public System.Numerics.Vector3? LastHitFrom { get; private set; }
+
+    /// <summary>How many damaging hits landed so far (the HUD flashes on each new one).</summary>
+    public int HitsTaken { get; private set; }
+
+    /// <summary>A damaging hit from <paramref name="from"/> (world position), shown on the HUD as its direction.</summary>
+    public void ApplyDamage(float damage, System.Numerics.Vector3 from)
+    {
+        LastHitFrom = from;
+        ApplyDamage(damage);
+    }
+
     public void ApplyDamage(float damage)
     {
         if (IsDead || invulnerable || !float.IsFinite(damage) || damage <= 0f)
@@ -46,6 +59,7 @@ public sealed class PlayerHealth : Behaviour
         }
 
         hitPoints -= damage;
+        HitsTaken++;
         try
         {
             Damaged?.Invoke(this, damage);

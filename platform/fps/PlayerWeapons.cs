@@ -37,6 +37,9 @@ public sealed class PlayerWeapons : Behaviour
     /// <summary>Builds the gun models, muzzle flashes and hit sparks (off for bots that need no pictures).</summary>
     public bool showVisuals = true;
 
+    /// <summary>Builds the held models of the guns (see <see cref="WeaponView.buildParts"/>); the package's blocks without.</summary>
+    public Func<WeaponDefinition, Transform, HeldModel?>? heldModels;
+
     /// <summary>Scope overlay picture per primary gun id (set by the game from its scene data).</summary>
     public object?[] scopeOverlays = new object?[10];
 
@@ -406,7 +409,7 @@ public sealed class PlayerWeapons : Behaviour
             });
             if (showVisuals)
             {
-                go.AddComponent<WeaponView>();
+                go.AddComponent<WeaponView>(v => v.buildParts = heldModels);
             }
 
             _slots[def.id] = weapon;
@@ -415,6 +418,7 @@ public sealed class PlayerWeapons : Behaviour
         if (showVisuals)
         {
             new GameObject(GameObject.Engine, "HitSparks").AddComponent<HitSparks>();
+            new GameObject(GameObject.Engine, "BulletHoles").AddComponent<BulletHoles>();
         }
     }
 }

@@ -34,13 +34,34 @@ public sealed class WeaponView : Behaviour
     // Turned a little inwards so the barrel points towards the crosshair.
     private const float ModelYawRadians = 0.06f;
 
+    /// <summary>
+    /// Builds a gun's own model under the given transform at real size along +X (muzzle towards +X)
+    /// and tells its length and muzzle; null, or a null answer, keeps the built-in blocks.
+    /// </summary>
+    public Func<WeaponDefinition, Transform, HeldModel?>? buildParts;
+
     private WeaponBehaviour? _weapon;
+    private FirstPersonWalker? _walker;
+    private float _bobPhase;
+    private float _bobWeight;
+    private Vector2 _sway;
     private Transform? _model;
     private GameObject? _flash;
     private Light? _flashLight;
     private int _flashLeft;
     private float _kick;
     private Vector3 _rest;
+    private Quaternion _turn = Quaternion.Identity;
+
+    // Spent cases: a small ring reused oldest first, moved by hand (no physics bodies).
+    private const int ShellCount = 6;
+    private const float ShellSeconds = 0.8f;
+    private static readonly Mesh ShellMesh = Mesh.Box(0.009f, 0.009f, 0.024f);
+    private GameObject[] _shells = [];
+    private readonly Vector3[] _shellVelocity = new Vector3[ShellCount];
+    private readonly float[] _shellLife = new float[ShellCount];
+    private int _nextShell;
+    private Vector3 _port;
 
     /// <summary>The flash object at the muzzle (shown while a shot flashes).</summary>
     public GameObject? MuzzleFlash => _flash;
@@ -71,6 +92,86 @@ public sealed class WeaponView : Behaviour
     {
         _flashLeft = 0;
         _flash?.SetActive(false);
+        for (var i = 0; i < _shells.Length; i++)
+        {
+            _shellLife[i] = 0f;
+            _shells[i].SetActive(false);
+        }
+    }
+
+    /// <summary>Spent cases in the air now.</summary>
+    public int ShellsFlying
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _shells.Length; i++)
+            {
+                n += _shellLife[i] > 0f ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    private void MoveShells(float dt)
+    {
+        for (var i = 0; i < _shells.Length; i++)
+        {
+            if (_shellLife[i] <= 0f)
+            {
+                continue;
+            }
+
+            _shellLife[i] -= dt;
+            if (_shellLife[i] <= 0f)
+            {
+                _shells[i].SetActive(false);
+                continue;
+            }
+
+            _shellVelocity[i].Y -= 9.8f * dt;
+            var t = _shells[i].Transform;
+            t.Position += _shellVelocity[i] * dt;
+            t.Rotation = Quaternion.Normalize(t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, dt * 25f));
+        }
+    }
+
+    private void EjectShell()
+    {
+        if (_shells.Length == 0 || _model == null)
+        {
+            return;
+        }
+
+        var i = _nextShell;
+        _nextShell = (_nextShell + 1) % _shells.Length;
+        var t = _shells[i].Transform;
+        t.Position = Vector3.Transform(_port, _model.LocalToWorld);
+        t.Rotation = Transform.Rotation;
+        // Out to the right and up, a little back, with some scatter from shot to shot.
+        var k = (_weapon?.ShotsFired ?? 0) % 5;
+        _shellVelocity[i] = (Transform.Right * (1.5f + (k * 0.1f))) + (Transform.Up * (1.3f + (k * 0.07f))) - (Transform.Forward * 0.3f);
+        _shellLife[i] = ShellSeconds;
+        _shells[i].SetActive(true);
+    }
+
+    private void MakeShells(GameEngine engine, Vector3 port)
+    {
+        _port = port;
+        var brass = new Material("Shell") { Color = new Color(0.85f, 0.66f, 0.25f) };
+        _shells = new GameObject[ShellCount];
+        for (var i = 0; i < ShellCount; i++)
+        {
+            var shell = new GameObject(engine, "Shell", null, active: false) { Layer = GameObject.Layer };
+            shell.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = ShellMesh;
+                r.Material = brass;
+                r.CastShadows = false;
+            });
+            _shells[i] = shell;
+        }
     }
 
     protected override void Update()
@@ -80,10 +181,31 @@ public sealed class WeaponView : Behaviour
             _flash?.SetActive(false);
         }
 
+        MoveShells(Time.DeltaTime);
         if (_model != null)
         {
-            _kick = MathUtil.MoveTowards(_kick, 0f, Time.DeltaTime * 0.6f);
-            _model.LocalPosition = _rest + new Vector3(0f, _kick * 0.3f, _kick);
+            var dt = Time.DeltaTime;
+            _kick = MathUtil.MoveTowards(_kick, 0f, dt * 0.6f);
+
+            // Walk bob: a figure of eight that grows with the walking speed and fades when he stops.
+            _walker ??= GetComponentInParent<FirstPersonWalker>();
+            var speed = 0f;
+            if (_walker != null && _walker.IsGrounded)
+            {
+                var v = _walker.Velocity;
+                speed = MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+            }
+
+            _bobWeight = MathUtil.MoveTowards(_bobWeight, Math.Clamp(speed / 3f, 0f, 1.6f), dt * 4f);
+            _bobPhase = (_bobPhase + (dt * (4f + (speed * 1.6f)))) % (MathF.PI * 4f);
+            var bob = new Vector3(MathF.Sin(_bobPhase * 0.5f) * 0.008f, -MathF.Abs(MathF.Cos(_bobPhase * 0.5f)) * 0.007f, 0f) * _bobWeight;
+
+            // Mouse sway: the gun lags behind a turn of the view and springs back.
+            var look = new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+            var target = Vector2.Clamp(-look * 0.0006f, new Vector2(-0.02f), new Vector2(0.02f));
+            _sway += (target - _sway) * MathF.Min(1f, dt * 10f);
+            _model.LocalPosition = _rest + bob + new Vector3(_sway.X, _sway.Y + (_kick * 0.3f), _kick);
+            _model.LocalRotation = _turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _kick * 2.5f);
         }
     }
 
@@ -100,6 +222,7 @@ public sealed class WeaponView : Behaviour
             }
 
             _flashLeft = FlashFrames;
+            EjectShell();
         }
     }
 
@@ -124,7 +247,25 @@ public sealed class WeaponView : Behaviour
         }
 
         model.Transform.LocalRotation = turn;
+        _turn = turn;
         _model = model.Transform;
+        if (def.kind == WeaponKind.Gun && buildParts != null)
+        {
+            // The gun's own model, turned from +X (its muzzle) to -Z (the view's forward).
+            var held = new GameObject(engine, "Held", model.Transform) { Layer = GameObject.Layer };
+            held.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            if (buildParts(def, held.Transform) is { } parts && parts.Length > 0f)
+            {
+                SetLayer(held.Transform, GameObject.Layer);
+                model.Transform.LocalScale = new Vector3(MathF.Min(ModelScale, MaxHeldLength / parts.Length));
+                Flash(engine, model.Transform, new Vector3(0f, 0.015f, -parts.Muzzle - 0.02f));
+                MakeShells(engine, new Vector3(0.04f, 0.04f, -parts.Muzzle * 0.25f));
+                return;
+            }
+
+            Destroy(held);
+        }
+
         switch (def.kind)
         {
             case WeaponKind.Melee:
@@ -161,8 +302,23 @@ public sealed class WeaponView : Behaviour
             scope.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         }
 
-        _flash = new GameObject(engine, "MuzzleFlash", model.Transform, active: false) { Layer = GameObject.Layer };
-        _flash.Transform.LocalPosition = new Vector3(0f, 0.015f, -len * 0.92f);
+        Flash(engine, model.Transform, new Vector3(0f, 0.015f, -len * 0.92f));
+        MakeShells(engine, new Vector3(0.04f, 0.04f, -len * 0.2f));
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (var child in t.Children)
+        {
+            SetLayer(child, layer);
+        }
+    }
+
+    private void Flash(GameEngine engine, Transform model, Vector3 muzzle)
+    {
+        _flash = new GameObject(engine, "MuzzleFlash", model, active: false) { Layer = GameObject.Layer };
+        _flash.Transform.LocalPosition = muzzle;
         _flashLight = _flash.AddComponent<Light>(l =>
         {
             l.Type = LightType.Point;
@@ -193,3 +349,6 @@ public sealed class WeaponView : Behaviour
         return go;
     }
 }
+
+/// <summary>A gun model built from outside the package: its length and how far along it the muzzle lies, metres.</summary>
+public readonly record struct HeldModel(float Length, float Muzzle);

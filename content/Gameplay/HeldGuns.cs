@@ -1,0 +1,24 @@
+using Shatterhouse.Content.Menu;
+using Shatterhouse.Engine;
+using Shatterhouse.Fps;
+
+namespace Shatterhouse.Content.Gameplay;
+
+/// <summary>
+/// The guns in the player's hands are the shop's models in the run's gun materials
+/// (<see cref="GunLooks"/>), so the skin chosen in the shop is the one the level shows.
+/// </summary>
+internal static class HeldGuns
+{
+    public static HeldModel? Build(WeaponDefinition def, Transform parent)
+    {
+        var looks = GunLooks.For(parent.GameObject.Engine);
+        var (length, muzzle) = def.id switch
+        {
+            >= 1 and <= 5 => GunModels.PrimaryParts(def.id, parent, looks),
+            0 => GunModels.SecondaryParts(parent, looks),
+            _ => (0f, 0f),
+        };
+        return length > 0f ? new HeldModel(length, muzzle) : null;
+    }
+}
