@@ -124,21 +124,7 @@ internal static partial class WindowBenchmark
         var aspect = 1280f / 720f;
         var frustum = Frustum.FromViewProjection(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, camera.Near, camera.Far));
 
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        if (Display.Open(out var display, out var why) != DisplayStatus.Ready)
-        {
-            throw new InvalidOperationException(why);
-        }
-
-        RL.InitWindow(1280, 720, "Bare level");
-        display?.Dispose();
-        if (!RL.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened.");
-        }
-
-        RL.SetTargetFPS(0);
+        OpenBareWindow("Bare level");
         var shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
         var material = RL.LoadMaterialDefault();
@@ -212,12 +198,8 @@ internal static partial class WindowBenchmark
         var cam3d = new Raylib_cs.Camera3D(eye, eye + forward, up, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         var transform = new Matrix4x4[1];
         var clear = SceneRenderer.ToRl(camera.ClearColor);
-        var times = new List<double>(Warmup + frames);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalMilliseconds;
-        for (var f = 0; f < Warmup + frames; f++)
+        return TimeBareFrames(frames, () =>
         {
-            RL.BeginDrawing();
             RL.ClearBackground(clear);
             RL.BeginMode3D(cam3d);
             Rlgl.SetMatrixProjection(projection);
@@ -243,15 +225,7 @@ internal static partial class WindowBenchmark
             {
                 RL.DrawTextEx(font, text, at, size, 0f, color);
             }
-
-            RL.EndDrawing();
-            var now = clock.Elapsed.TotalMilliseconds;
-            times.Add(now - last);
-            last = now;
-        }
-
-        RL.CloseWindow();
-        return Stats.Of(times.GetRange(Warmup, frames));
+        });
     }
 
     private static int Uniform(Raylib_cs.Shader shader, string name)

@@ -112,7 +112,8 @@ internal static partial class WindowBenchmark
         return Stats.Of(timer.Intervals(Warmup));
     }
 
-    private static Stats Bare(int frames)
+    /// <summary>A hidden, uncapped 1280 x 720 window for a bare side.</summary>
+    private static void OpenBareWindow(string title)
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
@@ -121,7 +122,7 @@ internal static partial class WindowBenchmark
             throw new InvalidOperationException(why);
         }
 
-        RL.InitWindow(1280, 720, "Bare");
+        RL.InitWindow(1280, 720, title);
         display?.Dispose();
         if (!RL.IsWindowReady())
         {
@@ -129,6 +130,31 @@ internal static partial class WindowBenchmark
         }
 
         RL.SetTargetFPS(0);
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames of <paramref name="draw"/> after the warm-up, then closes the window.</summary>
+    private static Stats TimeBareFrames(int frames, Action draw)
+    {
+        var times = new List<double>(Warmup + frames);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalMilliseconds;
+        for (var f = 0; f < Warmup + frames; f++)
+        {
+            RL.BeginDrawing();
+            draw();
+            RL.EndDrawing();
+            var now = clock.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+        }
+
+        RL.CloseWindow();
+        return Stats.Of(times.GetRange(Warmup, frames));
+    }
+
+    private static Stats Bare(int frames)
+    {
+        OpenBareWindow("Bare");
         var meshes = new Raylib_cs.Mesh[BenchScene.Shapes.Length];
         for (var i = 0; i < meshes.Length; i++)
         {
@@ -168,12 +194,8 @@ internal static partial class WindowBenchmark
         }
 
         var camera = new Raylib_cs.Camera3D(BenchScene.CameraPosition, BenchScene.CameraTarget, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
-        var times = new List<double>(Warmup + frames);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalMilliseconds;
-        for (var f = 0; f < Warmup + frames; f++)
+        return TimeBareFrames(frames, () =>
         {
-            RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(150, 180, 220, 255));
             RL.BeginMode3D(camera);
             RL.DrawMesh(floor, floorMaterial, floorTransform);
@@ -192,15 +214,7 @@ internal static partial class WindowBenchmark
                     RL.DrawTextEx(font, labels[i], pos + new Vector2(60f, 12f), 24f, 0f, Raylib_cs.Color.White);
                 }
             }
-
-            RL.EndDrawing();
-            var now = clock.Elapsed.TotalMilliseconds;
-            times.Add(now - last);
-            last = now;
-        }
-
-        RL.CloseWindow();
-        return Stats.Of(times.GetRange(Warmup, frames));
+        });
     }
 
     private static Raylib_cs.Mesh Upload(Shatterhouse.Engine.Rendering.Mesh mesh)
