@@ -90,6 +90,7 @@ public static class GameplayScene
     /// </summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        LevelReplay.MarkLevelStart();
         var catalog = Catalog;
         ApplyLook(scene.Environment);
 

@@ -153,6 +153,14 @@ internal static class HudBuilder
         var hints = UiKit.Label(Palette.HudStyle, "Hints", completePanel, string.Empty, Palette.Small, Centre, UiKit.Centre, new Vector2(0f, -66f), new Vector2(400f, 30f));
         var next = UiKit.Button(Palette.HudStyle, "NextLevelButton", completePanel, "NEXT", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(150f, 60f), new Vector2(180f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "ReplayButton", completePanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-50f, 60f), new Vector2(180f, 64f), null, null);
+        // The run's input since the level began, saved as a replay in the data folder.
+        var saveReplay = UiKit.Button(Palette.HudStyle, "SaveReplayButton", completePanel, "SAVE REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(150f, 130f), new Vector2(180f, 44f), null, null);
+        var saveCaption = UiKit.CaptionOf(saveReplay)!;
+        saveReplay.OnClick.AddListener(() =>
+        {
+            var saved = LevelReplay.Save(controller.PlayedLevelIndex);
+            saveCaption.Content = saved != null ? "SAVED" : "NOT SAVED";
+        });
         UiKit.Button(Palette.HudStyle, "DoubleButton", completePanel, "x2", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-220f, 60f), new Vector2(100f, 64f), null, null);
 
         var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 550f));

@@ -95,9 +95,11 @@ public static class BonusHouseScene
         canvas.GameObject.AddComponent<CaptureOnStart>();
     }
 
-    /// <summary>Takes the pointer for looking once the scene runs.</summary>
+    /// <summary>Takes the pointer for looking once the scene runs, and gives it back when the scene ends.</summary>
     private sealed class CaptureOnStart : Behaviour
     {
         protected override void Start() => Application.CursorCaptured = true;
+
+        protected override void OnDisable() => Application.CursorCaptured = false;
     }
 }
