@@ -27,6 +27,8 @@ public sealed record AppOptions
           --screenshot-at N:FILE  save frame N as a PNG at FILE (repeatable)
           --input-script FILE     replay the timed input events of FILE instead of the
                                   keyboard and mouse
+          --record FILE           write the run's input, frame by frame, to FILE as an
+                                  input script (with --fixed-step it replays the same run)
           --ads fill|nofill|error how the stand-in advertisements answer
           --level N               play level N (1 to 20) at once, without the tutorial
           --fps-cap N|off         frames per second at most for this run (10 to 1000, or
@@ -56,6 +58,9 @@ public sealed record AppOptions
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
 
     public string? InputScript { get; init; }
+
+    /// <summary>Where the run's input is written as an input script when it ends (null: nowhere).</summary>
+    public string? RecordPath { get; init; }
 
     /// <summary>"fill", "nofill" or "error"; null leaves the stand-in at its default.</summary>
     public string? Ads { get; init; }
@@ -211,6 +216,18 @@ public sealed record AppOptions
                     }
 
                     options = options with { InputScript = v };
+                    break;
+                }
+
+                case "--record":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || Directory.Exists(v))
+                    {
+                        return Fail(out error, "--record needs a file to write");
+                    }
+
+                    options = options with { RecordPath = v };
                     break;
                 }
 

@@ -130,6 +130,7 @@ public static class GameApp
             ExitAfterFrames = options.ExitAfterFrames,
             Screenshots = [.. options.Screenshots.Select(s => (s.Frame, s.Path))],
             InputScript = script,
+            RecordPath = options.RecordPath,
             Version = Version,
             PackageIdentifier = PackageIdentifier,
         };

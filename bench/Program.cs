@@ -25,9 +25,16 @@ public static class Program
         }
 
         // The window harness runs each side in a child process of its own.
-        if (args.Length > 1 && args[0] is "window-bare" or "window-engine")
+        if (args.Length > 1 && args[0] is "window-bare" or "window-engine" or "window-level-bare" or "window-level-engine")
         {
             return WindowBenchmark.RunChild(args[0]["window-".Length..], int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
+        if (args.Length > 0 && args[0] == "level-window")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 600;
+            var rounds = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+            return WindowBenchmark.RunLevel(frames, rounds);
         }
 
         if (args.Length > 0 && args[0] == "window")

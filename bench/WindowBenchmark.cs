@@ -12,7 +12,7 @@ namespace Shatterhouse.Bench;
 /// own shader: that is cheaper per pixel than ours, so the comparison is on the bare loop's side).
 /// Both run uncapped in a hidden 1280 x 720 window.
 /// </summary>
-internal static class WindowBenchmark
+internal static partial class WindowBenchmark
 {
     private const int Warmup = 60;
 
@@ -52,12 +52,18 @@ internal static class WindowBenchmark
     /// <summary>Measures one side in this process and prints its result line (the parent reads it).</summary>
     public static int RunChild(string side, int frames)
     {
-        var stats = side == "bare" ? Bare(frames) : Engine(frames);
+        var stats = side switch
+        {
+            "bare" => Bare(frames),
+            "level-bare" => LevelBare(frames),
+            "level-engine" => LevelEngine(frames),
+            _ => Engine(frames),
+        };
         Console.WriteLine(FormattableString.Invariant($"RESULT {stats.Median} {stats.Mean} {stats.P95}"));
         return 0;
     }
 
-    private static Stats RunSide(string side, int frames)
+    internal static Stats RunSide(string side, int frames)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -97,6 +103,7 @@ internal static class WindowBenchmark
     private static Stats Engine(int frames)
     {
         using var engine = new GameEngine();
+        engine.Display.FrameCap = 0;
         engine.Scenes.Register("Bench", BenchScene.Build);
         var timer = new FrameTimer(Warmup + frames);
         engine.AddSystem(timer);
@@ -105,7 +112,8 @@ internal static class WindowBenchmark
         return Stats.Of(timer.Intervals(Warmup));
     }
 
-    private static Stats Bare(int frames)
+    /// <summary>A hidden, uncapped 1280 x 720 window for a bare side.</summary>
+    private static void OpenBareWindow(string title)
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
@@ -114,7 +122,7 @@ internal static class WindowBenchmark
             throw new InvalidOperationException(why);
         }
 
-        RL.InitWindow(1280, 720, "Bare");
+        RL.InitWindow(1280, 720, title);
         display?.Dispose();
         if (!RL.IsWindowReady())
         {
@@ -122,6 +130,31 @@ internal static class WindowBenchmark
         }
 
         RL.SetTargetFPS(0);
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames of <paramref name="draw"/> after the warm-up, then closes the window.</summary>
+    private static Stats TimeBareFrames(int frames, Action draw)
+    {
+        var times = new List<double>(Warmup + frames);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalMilliseconds;
+        for (var f = 0; f < Warmup + frames; f++)
+        {
+            RL.BeginDrawing();
+            draw();
+            RL.EndDrawing();
+            var now = clock.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+        }
+
+        RL.CloseWindow();
+        return Stats.Of(times.GetRange(Warmup, frames));
+    }
+
+    private static Stats Bare(int frames)
+    {
+        OpenBareWindow("Bare");
         var meshes = new Raylib_cs.Mesh[BenchScene.Shapes.Length];
         for (var i = 0; i < meshes.Length; i++)
         {
@@ -161,12 +194,8 @@ internal static class WindowBenchmark
         }
 
         var camera = new Raylib_cs.Camera3D(BenchScene.CameraPosition, BenchScene.CameraTarget, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
-        var times = new List<double>(Warmup + frames);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalMilliseconds;
-        for (var f = 0; f < Warmup + frames; f++)
+        return TimeBareFrames(frames, () =>
         {
-            RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(150, 180, 220, 255));
             RL.BeginMode3D(camera);
             RL.DrawMesh(floor, floorMaterial, floorTransform);
@@ -185,15 +214,7 @@ internal static class WindowBenchmark
                     RL.DrawTextEx(font, labels[i], pos + new Vector2(60f, 12f), 24f, 0f, Raylib_cs.Color.White);
                 }
             }
-
-            RL.EndDrawing();
-            var now = clock.Elapsed.TotalMilliseconds;
-            times.Add(now - last);
-            last = now;
-        }
-
-        RL.CloseWindow();
-        return Stats.Of(times.GetRange(Warmup, frames));
+        });
     }
 
     private static Raylib_cs.Mesh Upload(Shatterhouse.Engine.Rendering.Mesh mesh)
@@ -217,7 +238,7 @@ internal static class WindowBenchmark
         return m;
     }
 
-    private sealed class FrameTimer(int capacity) : IEngineSystem
+    internal sealed class FrameTimer(int capacity) : IEngineSystem
     {
         private readonly List<double> _stamps = new(capacity + 2);
         private readonly List<long> _bytes = new(capacity + 2);
@@ -244,7 +265,7 @@ internal static class WindowBenchmark
         }
     }
 
-    private readonly record struct Stats(double Median, double Mean, double P95)
+    internal readonly record struct Stats(double Median, double Mean, double P95)
     {
         public static Stats Of(List<double> times)
         {

@@ -90,6 +90,7 @@ public static class GameplayScene
     /// </summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        LevelReplay.MarkLevelStart();
         var catalog = Catalog;
         ApplyLook(scene.Environment);
 
@@ -138,9 +139,8 @@ public static class GameplayScene
 
         // The garden round the played house, in the season the player chose; the house's own lawn
         // keeps its footing but gives its look to the themed terrain.
-        var (houseMin, houseMax) = Footprint(tutorialPlay ? TutorialBuilder.HouseName : catalog.Get(playedIndex)?.House);
-        Surroundings.Build(houseMin - new Vector2(50f), houseMax + new Vector2(50f), houseMin - new Vector2(3f), houseMax + new Vector2(3f), -0.02f, Surroundings.Garden);
-        HideGardenLook(levelsRoot.Transform);
+        var playedHouse = tutorialPlay ? TutorialBuilder.HouseName : catalog.Get(playedIndex)?.House;
+        Surroundings.AroundHouse(playedHouse == null ? null : HouseLibrary.Get(playedHouse), levelsRoot.Transform);
         yield return 0.75f;
 
         var player = PlayerBuilder.Create();
@@ -160,7 +160,7 @@ public static class GameplayScene
             tutorialCanvas = tutorial.Canvas;
             tutorialTriggers = tutorial.World;
             tutorialPopup = tutorial.CompletePopUp;
-            HideGardenLook(tutorialTriggers.Transform);
+            Surroundings.HideLawns(tutorialTriggers.Transform);
             weapons.ScopeOverlay = GameplayAssets.Scopes.Length > 1 ? GameplayAssets.Scopes[1] : null;
         }
         else
@@ -174,6 +174,7 @@ public static class GameplayScene
         hud.Hud.player = player.GetComponent<PlayerHealth>();
         hud.Health.player = hud.Hud.player;
         hud.Health.walker = player.GetComponent<FirstPersonWalker>();
+        hud.Hud.grenades = player.GetComponent<GrenadeThrower>();
         LevelEndHud.Bind(hud);
 
         controller.levels = levels;
@@ -213,17 +214,8 @@ public static class GameplayScene
     /// </summary>
     private static void Decorations()
     {
-        var packages = GamePackages.DecorationList();
         var canvas = UiKit.Canvas("DecorationsCanvas", 5).Transform;
         var style = Palette.HudStyle;
-        var status = UiKit.Panel("DecorationsStatus", canvas, UiKit.Top, UiKit.Top, new Vector2(0f, -10f), new Vector2(360f, 40f), Palette.Hud.CounterPanel).Transform;
-        var count = UiKit.Label(style, "Count", status, string.Empty, Palette.Small, UiKit.Left, UiKit.Left, new Vector2(8f, 0f), new Vector2(50f, 30f), TextAnchor.MiddleLeft);
-        var track = UiKit.Panel("Track", status, UiKit.Left, UiKit.Left, new Vector2(62f, 0f), new Vector2(220f, 12f), LoadingScreen.Track);
-        var bar = UiKit.FillPanel("Bar", track.Transform, style.Accent);
-        bar.Type = ImageType.Filled;
-        bar.FillAmount = 0f;
-        var percent = UiKit.Label(style, "Percent", status, string.Empty, Palette.Small, UiKit.Left, UiKit.Left, new Vector2(290f, 0f), new Vector2(64f, 30f), TextAnchor.MiddleLeft);
-
         var error = UiKit.Panel("DecorationsError", canvas, UiKit.Top, UiKit.Top, new Vector2(0f, -10f), new Vector2(520f, 56f), style.Panel, active: false).Transform;
         UiKit.Label(style, "Text", error, "DECORATIONS UNAVAILABLE", Palette.Small, UiKit.Left, UiKit.Left, new Vector2(10f, 0f), new Vector2(280f, 30f), TextAnchor.MiddleLeft, color: Palette.Hud.Warning);
         LoadAssetBundles? loader = null;
@@ -231,53 +223,11 @@ public static class GameplayScene
         UiKit.Button(style, "CloseButton", error, "CLOSE", Palette.Small, UiKit.Right, UiKit.Right, new Vector2(-4f, 0f), new Vector2(96f, 44f), null, () => error.GameObject.SetActive(false));
         loader = canvas.GameObject.AddComponent<LoadAssetBundles>(l =>
         {
-            l.assetBundleData = packages;
-            l.countText = count;
-            l.downloadProgress = bar;
-            l.downloadProgressText = percent;
+            l.assetBundleData = GamePackages.DecorationList();
             l.errorDownloadDb = error.GameObject;
-            l.loadingObjGameplay = status.GameObject;
             l.settings = GamePackages.Settings(GameEngine.RequireCurrent());
         });
-    }
-
-    /// <summary>The ground plan the house covers (x, z); a square round the origin when the house is unknown.</summary>
-    private static (Vector2 Min, Vector2 Max) Footprint(string? houseName)
-    {
-        var house = houseName == null ? null : HouseLibrary.Get(houseName);
-        if (house == null || house.Rooms.Count == 0)
-        {
-            return (new Vector2(-12f), new Vector2(12f));
-        }
-
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var room in house.Rooms)
-        {
-            min = Vector2.Min(min, room.Min);
-            max = Vector2.Max(max, room.Max);
-        }
-
-        return (min, max);
-    }
-
-    /// <summary>Hides the drawn lawn of every house garden under <paramref name="root"/>; its colliders stay.</summary>
-    private static void HideGardenLook(Transform root)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.GameObject.Name == "Garden")
-            {
-                foreach (var renderer in child.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                {
-                    renderer.Enabled = false;
-                }
-            }
-            else
-            {
-                HideGardenLook(child);
-            }
-        }
+        PackageStatus.Build(style, canvas, "DecorationsStatus", UiKit.Top, new Vector2(0f, -10f), Palette.Hud.CounterPanel, loader);
     }
 
     /// <summary>

@@ -72,6 +72,10 @@ internal static class HudBuilder
         ActionKeys.Bind(hintButton, PlayerAction.Hint);
 
         // The on-screen joystick and action buttons live on a canvas of their own (see ControlsBuilder).
+        // Grenades: the count on a button that throws one (T does too).
+        var grenadeButton = UiKit.Button(Palette.HudStyle, "GrenadeButton", hud, "GRENADE", Palette.Small, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(130f, 56f), null, () => UIController.instence?.OnClickGrenade());
+        var grenadeCount = UiKit.Label(Palette.HudStyle, "Count", grenadeButton.Transform, "0", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-8f, -4f), new Vector2(40f, 26f), color: Palette.Hud.Accent);
+        grenadeCount.RaycastTarget = false;
         var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
         pick.GameObject.SetActive(false);
         var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
@@ -149,6 +153,14 @@ internal static class HudBuilder
         var hints = UiKit.Label(Palette.HudStyle, "Hints", completePanel, string.Empty, Palette.Small, Centre, UiKit.Centre, new Vector2(0f, -66f), new Vector2(400f, 30f));
         var next = UiKit.Button(Palette.HudStyle, "NextLevelButton", completePanel, "NEXT", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(150f, 60f), new Vector2(180f, 64f), Palette.Hud.Accent, null);
         UiKit.Button(Palette.HudStyle, "ReplayButton", completePanel, "REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-50f, 60f), new Vector2(180f, 64f), null, null);
+        // The run's input since the level began, saved as a replay in the data folder.
+        var saveReplay = UiKit.Button(Palette.HudStyle, "SaveReplayButton", completePanel, "SAVE REPLAY", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(150f, 130f), new Vector2(180f, 44f), null, null);
+        var saveCaption = UiKit.CaptionOf(saveReplay)!;
+        saveReplay.OnClick.AddListener(() =>
+        {
+            var saved = LevelReplay.Save(controller.PlayedLevelIndex);
+            saveCaption.Content = saved != null ? "SAVED" : "NOT SAVED";
+        });
         UiKit.Button(Palette.HudStyle, "DoubleButton", completePanel, "x2", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-220f, 60f), new Vector2(100f, 64f), null, null);
 
         var (pause, pausePanel) = UiKit.Dialog(Palette.HudStyle, "PauseDialog", canvas, "PAUSED", new Vector2(520f, 550f));
@@ -204,6 +216,7 @@ internal static class HudBuilder
             h._levelController = controller;
             h.headShotEffect = headShot;
             h.friendlyHitEffect = friendlyHit;
+            h.grenadesText = grenadeCount;
             h.itemListParent = rows;
             h.itemsListPrefab = rowTemplate;
             h.sensitivitySlider = sensitivity;

@@ -68,6 +68,10 @@ public sealed class PlayCursor : Behaviour
         if (walker != null)
         {
             walker.lookEnabled = _playingFrames >= LookAfterFrames;
+            if (walker.GetComponent<GrenadeThrower>() is { } thrower)
+            {
+                thrower.inputEnabled = playing;
+            }
         }
     }
 

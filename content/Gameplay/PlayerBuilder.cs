@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Levels;
 using Shatterhouse.Game.Menu;
 
@@ -44,6 +45,8 @@ public static class PlayerBuilder
             a.playerWeaponComponent = weapons;
             a.mainCamTransform = eye.Transform;
         });
+        // Grenades fly with T or the HUD's button (loose objects are thrown with fire or G); walls shelter from the blast.
+        player.AddComponent<GrenadeThrower>(g => g.blockingLayers = 1 << GameLayers.RoomWalls);
         player.AddComponent<ObjectCarrier>(c =>
         {
             c.cameraTransform = eye.Transform;

@@ -528,15 +528,6 @@ public static class MainScene
     /// </summary>
     private static void BonusHouses(Transform panel)
     {
-        var packages = GamePackages.SceneList();
-        var status = UiKit.Node("BonusStatus", panel, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(210f, 22f), new Vector2(420f, 60f)).Transform;
-        var count = UiKit.Label(Look, "Count", status, string.Empty, 18f, UiKit.Left, UiKit.Left, Vector2.Zero, new Vector2(60f, 30f), TextAnchor.MiddleLeft);
-        var track = UiKit.Panel("Track", status, UiKit.Left, UiKit.Left, new Vector2(64f, 0f), new Vector2(220f, 14f), LoadingScreen.Track);
-        var bar = UiKit.FillPanel("Bar", track.Transform, Accent);
-        bar.Type = ImageType.Filled;
-        bar.FillAmount = 0f;
-        var percent = UiKit.Label(Look, "Percent", status, string.Empty, 18f, UiKit.Left, UiKit.Left, new Vector2(292f, 0f), new Vector2(70f, 30f), TextAnchor.MiddleLeft);
-
         var error = UiKit.Node("BonusError", panel, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(210f, 22f), new Vector2(420f, 60f), active: false).Transform;
         UiKit.Panel("Cover", error, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(420f, 60f), Palette.Menu.DialogPanel);
         UiKit.Label(Look, "Text", error, "BONUS HOUSE UNAVAILABLE", 18f, UiKit.Left, UiKit.Left, new Vector2(8f, 0f), new Vector2(260f, 30f), TextAnchor.MiddleLeft, color: Danger);
@@ -550,20 +541,16 @@ public static class MainScene
                 loader.BtnContinue(first.Name);
             }
         }, active: false);
-        var holder = new GameObject("ScenePackages");
-        loader = holder.AddComponent<LoadAssetBundles>(l =>
+        loader = new GameObject("ScenePackages").AddComponent<LoadAssetBundles>(l =>
         {
-            l.assetBundleData = packages;
+            l.assetBundleData = GamePackages.SceneList();
             l.canLoadScene = true;
             l.showContinue = true;
             l.continueButtonSplash = bonus.GameObject;
-            l.countText = count;
-            l.downloadProgress = bar;
-            l.downloadProgressText = percent;
             l.errorDownloadDb = error.GameObject;
-            l.loadingObjGameplay = status.GameObject;
             l.settings = GamePackages.Settings(GameEngine.RequireCurrent());
         });
+        PackageStatus.Build(Look, panel, "BonusStatus", UiKit.BottomLeft, new Vector2(210f, 32f), null, loader);
     }
 
     private static Transform BuildDialogs(MainUIController menu, WeaponSelection shop, MainMenuButton prompts)

@@ -140,6 +140,53 @@ public static class Surroundings
         });
     }
 
+    /// <summary>
+    /// The garden round a house (a square round the origin when there is none): 50 m of it on every
+    /// side, nothing planted within 3 m of the walls. The house's own lawn under
+    /// <paramref name="lawnsUnder"/> keeps its footing but gives its look to the themed terrain.
+    /// </summary>
+    public static SelectEnviornment AroundHouse(Houses.HouseDescription? house, params Transform[] lawnsUnder)
+    {
+        ArgumentNullException.ThrowIfNull(lawnsUnder);
+        var (min, max) = (new Vector2(-12f), new Vector2(12f));
+        if (house is { Rooms.Count: > 0 })
+        {
+            (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            foreach (var room in house.Rooms)
+            {
+                min = Vector2.Min(min, room.Min);
+                max = Vector2.Max(max, room.Max);
+            }
+        }
+
+        foreach (var root in lawnsUnder)
+        {
+            HideLawns(root);
+        }
+
+        return Build(min - new Vector2(50f), max + new Vector2(50f), min - new Vector2(3f), max + new Vector2(3f), -0.02f, Garden);
+    }
+
+    /// <summary>Hides the drawn lawn of every house garden under <paramref name="root"/>; its colliders stay.</summary>
+    public static void HideLawns(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var child in root.Children)
+        {
+            if (child.GameObject.Name == "Garden")
+            {
+                foreach (var renderer in child.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    renderer.Enabled = false;
+                }
+            }
+            else
+            {
+                HideLawns(child);
+            }
+        }
+    }
+
     private static void Fir(Transform parent, string name, Vector2 at, float groundY, float scale, Material bark, Material branch)
     {
         var tree = new GameObject(name, parent);

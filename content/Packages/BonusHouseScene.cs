@@ -53,22 +53,7 @@ public static class BonusHouseScene
     private static void Build(Scene scene, HouseDescription house, LevelDescription? level)
     {
         var root = HouseBuilder.Build(house).Root;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var room in house.Rooms)
-        {
-            min = Vector2.Min(min, room.Min);
-            max = Vector2.Max(max, room.Max);
-        }
-
-        Surroundings.Build(min - new Vector2(50f), max + new Vector2(50f), min - new Vector2(3f), max + new Vector2(3f), -0.02f, Surroundings.Garden);
-        foreach (var r in root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true))
-        {
-            if (r.GameObject.Name == "Garden")
-            {
-                r.Enabled = false;
-            }
-        }
+        Surroundings.AroundHouse(house, root.Transform);
 
         var props = new GameObject("Props");
         if (level != null)
@@ -83,7 +68,7 @@ public static class BonusHouseScene
         }
 
         var player = PlayerBuilder.Create();
-        var start = level?.PlayerPosition ?? new Vector3((min.X + max.X) * 0.5f, 0f, min.Y + 1f);
+        var start = level?.PlayerPosition ?? (house.Rooms.Count > 0 ? new Vector3(house.Rooms[0].Min.X + 1f, 0f, house.Rooms[0].Min.Y + 1f) : Vector3.Zero);
         player.Transform.Position = start;
         player.Transform.EulerAngles = new Vector3(0f, level?.PlayerYaw ?? 0f, 0f);
 
@@ -110,9 +95,11 @@ public static class BonusHouseScene
         canvas.GameObject.AddComponent<CaptureOnStart>();
     }
 
-    /// <summary>Takes the pointer for looking once the scene runs.</summary>
+    /// <summary>Takes the pointer for looking once the scene runs, and gives it back when the scene ends.</summary>
     private sealed class CaptureOnStart : Behaviour
     {
         protected override void Start() => Application.CursorCaptured = true;
+
+        protected override void OnDisable() => Application.CursorCaptured = false;
     }
 }

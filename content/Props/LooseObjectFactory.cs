@@ -50,7 +50,9 @@ public static class LooseObjectFactory
         go.AddComponent<Rigidbody>(b =>
         {
             b.Mass = MathF.Max(look.Mass, 0.1f);
+            // Swept only while thrown or falling fast: resting and carried ones cost a plain step.
             b.ContinuousCollision = true;
+            b.ContinuousCollisionSpeed = 3f;
         });
         go.AddComponent<AudioSource>(a => a.Clip = PropSounds.For(look.Material));
 

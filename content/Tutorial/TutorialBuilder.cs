@@ -213,11 +213,15 @@ public static class TutorialBuilder
         pausePanel.panel = pauseDialog;
         UiKit.Label(Palette.HudStyle, "Note", pauseBody, "The tutorial starts again next time unless you finish it.", Palette.Small, Centre, UiKit.Centre, new Vector2(0f, 80f), new Vector2(460f, 50f));
         ControlsBuilder.SettingButton(pauseBody, new Vector2(0f, 10f));
+        var settingsButton = UiKit.Button(Palette.HudStyle, "SettingsButton", pauseBody, "SETTINGS", null, Centre, UiKit.Centre, new Vector2(0f, -54f), new Vector2(400f, 50f), null, null);
         var resume = UiKit.Button(Palette.HudStyle, "ResumeButton", pauseBody, "RESUME", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(-110f, 56f), new Vector2(190f, 64f), Palette.Hud.Accent, pause.OnClickResume);
         UiKit.Button(Palette.HudStyle, "HomeButton", pauseBody, "MENU", null, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(110f, 56f), new Vector2(190f, 64f), null, pause.OnClickHome);
         Shortcut.For(resume, Key.Return);
         Shortcut.For(resume, Key.Escape);
         Shortcut.For(canvasObject, PlayerAction.Pause, pause.OnClickPause);
+
+        // The settings screen over the tutorial's pause dialog.
+        settingsButton.OnClick.AddListener(SettingsScreen.Build(Palette.HudStyle, canvas).Open);
 
         // ---------- the completion popup ----------
         var popup = new GameObject("TutorialCompletePopUp", active: false);

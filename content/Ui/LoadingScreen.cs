@@ -31,3 +31,28 @@ public static class LoadingScreen
         });
     }
 }
+
+/// <summary>
+/// The small download display of a package list: the counter ("1/2"), a bar and the percentage in
+/// one row, wired to a <see cref="LoadAssetBundles"/>; the menu and every level show one.
+/// </summary>
+public static class PackageStatus
+{
+    public static GameObject Build(UiStyle style, Transform parent, string name, Vector2 anchor, Vector2 position, Color? backing, LoadAssetBundles loader)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        ArgumentNullException.ThrowIfNull(loader);
+        var row = backing is { } colour
+            ? UiKit.Panel(name, parent, anchor, anchor, position, new Vector2(360f, 40f), colour).Transform
+            : UiKit.Node(name, parent, anchor, anchor, position, new Vector2(360f, 40f)).Transform;
+        loader.countText = UiKit.Label(style, "Count", row, string.Empty, style.SmallSize, UiKit.Left, UiKit.Left, new Vector2(8f, 0f), new Vector2(50f, 30f), TextAnchor.MiddleLeft);
+        var track = UiKit.Panel("Track", row, UiKit.Left, UiKit.Left, new Vector2(62f, 0f), new Vector2(220f, 12f), LoadingScreen.Track);
+        var bar = UiKit.FillPanel("Bar", track.Transform, style.Accent);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0f;
+        loader.downloadProgress = bar;
+        loader.downloadProgressText = UiKit.Label(style, "Percent", row, string.Empty, style.SmallSize, UiKit.Left, UiKit.Left, new Vector2(290f, 0f), new Vector2(64f, 30f), TextAnchor.MiddleLeft);
+        loader.loadingObjGameplay = row.GameObject;
+        return row.GameObject;
+    }
+}

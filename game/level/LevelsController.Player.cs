@@ -20,6 +20,15 @@ public partial class LevelsController
             return;
         }
 
+        // The grenades bought in the shop; each throw is taken off the stored count at once.
+        var thrower = player.GetComponent<GrenadeThrower>();
+        if (thrower != null)
+        {
+            thrower.count = Math.Max(0, PrefsManager.getGrenadesAmount());
+            thrower.Thrown -= OnGrenadeThrown;
+            thrower.Thrown += OnGrenadeThrown;
+        }
+
         gun = OwnedGun(gun);
         // The package falls back to gun 1 itself (and logs it) when the stored id has no gun.
         player.SetFirstWeapon(gun);
@@ -99,6 +108,8 @@ public partial class LevelsController
             }
         }
     }
+
+    private static void OnGrenadeThrown(GrenadeThrower thrower, Grenade grenade) => PrefsManager.setGrenadesAmount(-1);
 
     private PlayerHealth? FindPlayerHealth()
     {

@@ -74,10 +74,17 @@ public partial class UIController : Behaviour
     /// <summary>The "FRIENDLY!" warning shown when the player hits a friendly (it hides itself).</summary>
     public GameObject? friendlyHitEffect;
 
+    /// <summary>The grenades left, on the HUD's grenade button.</summary>
+    public Text? grenadesText;
+
+    /// <summary>The player's grenade thrower (its count is the stored one).</summary>
+    public GrenadeThrower? grenades;
+
     // The counters are redrawn only when a value changes, so a frame makes no new strings.
     private int _shownWave = int.MinValue;
     private int _shownEnemy = int.MinValue;
     private int _shownTime = int.MinValue;
+    private int _shownGrenades = int.MinValue;
 
     protected override void Awake()
     {
@@ -131,6 +138,10 @@ public partial class UIController : Behaviour
         Show(hudWaveText, c.levelsWave + 1, ref _shownWave);
         Show(hudEnemyText, c.wavesEnemy, ref _shownEnemy);
         Show(hudTimeText, c.levelsTime, ref _shownTime);
+        if (grenades != null)
+        {
+            Show(grenadesText, grenades.count, ref _shownGrenades);
+        }
     }
 
     private static void Show(Text? text, int value, ref int shown)
@@ -214,6 +225,15 @@ public partial class UIController : Behaviour
     public void TimeOne() => Time.Scale = 1f;
 
     public void enableHeadShotEffect() => headShotEffect?.SetActive(true);
+
+    /// <summary>The HUD's grenade button: throws one while the level is being played.</summary>
+    public void OnClickGrenade()
+    {
+        if (grenades != null && Time.Scale > 0f && CanPause)
+        {
+            grenades.Throw();
+        }
+    }
 
     /// <summary>The player hit a friendly: the warning shows again from the start.</summary>
     public void enableFriendlyHitEffect()

@@ -119,6 +119,10 @@ public static class DesktopHost
             ApplyDisplay();
 
             _engine.Platform = _services;
+
+            // The run's input is always recorded (the level-complete screen can save it);
+            // --record writes it out when the run ends.
+            _engine.Input.Recorder ??= new InputRecorder();
             using var fonts = new FontBook();
             using var painter = new CanvasPainter(fonts);
             using var renderer = new SceneRenderer();
@@ -209,6 +213,14 @@ public static class DesktopHost
             }
 
             Log.Info($"Window closed after {frame} frames.");
+            if (_settings.RecordPath is { } record && _engine.Input.Recorder is { } recorder)
+            {
+                if (recorder.Save(record, 1, $"Recorded by Shatterhouse {_settings.Version}, {frame} frames{(_settings.FixedStep ? ", fixed step" : string.Empty)}."))
+                {
+                    Log.Info($"Input recorded to {record}");
+                }
+            }
+
             _engine.Store?.Flush();
             screenshots.WaitAll();
             if (screenshots.RequiredFailures > 0)

@@ -28,6 +28,9 @@ public sealed record DesktopSettings
     /// <summary>Frames to save as PNG files, each to exactly its path.</summary>
     public IReadOnlyList<(long Frame, string Path)> Screenshots { get; init; } = [];
 
+    /// <summary>Where the run's input is written as an input script at the end (null: kept in memory only).</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Replayed instead of the keyboard and mouse when set.</summary>
     public Engine.InputScript? InputScript { get; init; }
 

@@ -8,10 +8,26 @@ namespace Shatterhouse.Raylib;
 // The geometry passes: merged static meshes, instanced moving renderers in groups, and terrains.
 internal sealed unsafe partial class SceneRenderer
 {
-    private void DrawStatic(RenderWorld world, Camera camera, QualityPreset quality)
+    /// <summary>
+    /// Picks the merged static regions in view and orders them by the distance from the eye to
+    /// their nearest point: opaque ones nearest first (the depth test then rejects most hidden
+    /// floor and wall pixels before they are shaded), transparent ones farthest first. The sort
+    /// runs in place over reused arrays, so it allocates nothing.
+    /// </summary>
+    private void SortStatic(RenderWorld world, Camera camera, QualityPreset quality)
     {
         _static.Refresh(world);
         var chunks = _static.Chunks;
+        if (_staticOrder.Length < chunks.Count)
+        {
+            _staticOrder = new int[chunks.Count];
+            _staticKeys = new float[chunks.Count];
+            _staticBackOrder = new int[chunks.Count];
+            _staticBackKeys = new float[chunks.Count];
+        }
+
+        _staticOpaque = 0;
+        _staticTransparent = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
@@ -20,6 +36,29 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
+            var nearest = Vector3.DistanceSquared(Vector3.Clamp(_viewPos, chunk.Bounds.Min, chunk.Bounds.Max), _viewPos);
+            if (chunk.Material.Color.A < 0.999f)
+            {
+                _staticBackOrder[_staticTransparent] = i;
+                _staticBackKeys[_staticTransparent++] = -nearest;
+            }
+            else
+            {
+                _staticOrder[_staticOpaque] = i;
+                _staticKeys[_staticOpaque++] = nearest;
+            }
+        }
+
+        Array.Sort(_staticKeys, _staticOrder, 0, _staticOpaque);
+        Array.Sort(_staticBackKeys, _staticBackOrder, 0, _staticTransparent);
+    }
+
+    private void DrawStatic(int[] order, int count)
+    {
+        var chunks = _static.Chunks;
+        for (var i = 0; i < count; i++)
+        {
+            var chunk = chunks[order[i]];
             var material = chunk.Material;
             var color = material.Color;
             for (var m = 0; m < chunk.Meshes.Count; m++)

@@ -53,6 +53,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly float[] _chosenScore = new float[Shaders.MaxPointLights];
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
 
+    // The static regions in view this frame, in drawing order (indices into the batcher's chunks).
+    private int[] _staticOrder = [];
+    private float[] _staticKeys = [];
+    private int _staticOpaque;
+    private int[] _staticBackOrder = [];
+    private float[] _staticBackKeys = [];
+    private int _staticTransparent;
+
     private long _frame;
     private Frustum _frustum;
     private Vector3 _viewPos;
@@ -130,19 +138,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         UploadFrameUniforms(engine, env, quality);
 
-        // Props first, nearest first, then the big static surfaces behind them: the depth test
-        // then throws away most hidden floor and wall pixels before they are shaded.
+        // Software GL is bound by shading pixels, so opaque geometry goes nearest first and the
+        // depth test rejects what is hidden before it is shaded: the merged walls and floors
+        // (which hide the most), then the props, terrain, and the sky last in the pixels left.
+        SortStatic(world, camera, quality);
+        DrawStatic(_staticOrder, _staticOpaque);
         CollectDynamic(world, camera, quality);
         _opaque.Sort(FrontToBack);
         DrawGroups(_opaque);
-        DrawStatic(world, camera, quality);
         DrawTerrains(world);
         DrawSky(env);
-        if (_transparent.Count > 0)
+        if (_transparent.Count > 0 || _staticTransparent > 0)
         {
+            // Transparent parts back to front over the finished opaque picture, without writing depth.
             _transparent.Sort(BackToFront);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            DrawStatic(_staticBackOrder, _staticTransparent);
             DrawGroups(_transparent);
             Rlgl.EnableDepthMask();
         }

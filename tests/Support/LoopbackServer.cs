@@ -75,6 +75,19 @@ public sealed class LoopbackServer : IDisposable
             }
         };
 
+    /// <summary>Sends <paramref name="body"/> (its length declared) in pieces of <paramref name="piece"/> bytes, <paramref name="pause"/> apart.</summary>
+    public void Trickle(string path, byte[] body, int piece, TimeSpan pause) =>
+        _routes[path] = async (s, ct) =>
+        {
+            await WriteHeadAsync(s, 200, "application/zip", body.Length, ct);
+            for (var sent = 0; sent < body.Length; sent += piece)
+            {
+                await s.WriteAsync(body.AsMemory(sent, Math.Min(piece, body.Length - sent)), ct);
+                await s.FlushAsync(ct);
+                await Task.Delay(pause, ct);
+            }
+        };
+
     /// <summary>Declares <paramref name="declared"/> bytes, sends only <paramref name="body"/>, and closes the connection.</summary>
     public void Truncated(string path, byte[] body, long declared) =>
         _routes[path] = async (s, ct) =>

@@ -161,6 +161,7 @@ public sealed partial class GameEngine : IDisposable
     {
         s_current = this;
         Input.Latch();
+        Input.Stepping = true;
         Clock.BeginFrame(realDeltaSeconds);
 
         for (var i = 0; i < _systems.Count; i++)
@@ -232,6 +233,8 @@ public sealed partial class GameEngine : IDisposable
         {
             SafeCall(_systems[i], static s => s.FrameEnd());
         }
+
+        Input.EndFrame(Clock.Frame);
     }
 
     /// <summary>Defers creation and enable callbacks until the returned scope ends.</summary>

@@ -41,7 +41,9 @@ public sealed class DeviceInputMap
 
         _held[(int)key] = down;
         _state.SetKey(key, down);
+        _state.BeginQuiet();
         PressBound(key, down);
+        _state.EndQuiet();
     }
 
     public void SetPointerButton(PointerButton button, bool down)
@@ -49,8 +51,13 @@ public sealed class DeviceInputMap
         var code = Key.MouseLeft + (int)button;
         _held[(int)code] = down;
         _state.SetPointerButton(button, down);
+        _state.BeginQuiet();
         PressBound(code, down);
+        _state.EndQuiet();
     }
+
+    /// <summary>Sets a held axis directly (scripts, drivers of the walker).</summary>
+    public void SetAxis(string name, float value) => _state.SetAxis(name, value);
 
     /// <summary>The actions bound to <paramref name="key"/> follow it; the axes are worked out again when a walking key is among them.</summary>
     private void PressBound(Key key, bool down)
@@ -95,8 +102,15 @@ public sealed class DeviceInputMap
     {
         if (stick != _stick)
         {
+            if (_state.Recording)
+            {
+                _state.Recorder!.Stick(stick);
+            }
+
             _stick = stick;
+            _state.BeginQuiet();
             UpdateAxes();
+            _state.EndQuiet();
         }
     }
 
@@ -104,6 +118,18 @@ public sealed class DeviceInputMap
 
     /// <summary>Mouse movement in screen pixels (y grows downwards, as the window reports it).</summary>
     public void Look(float dx, float dy)
+    {
+        if (_state.Recording && (dx != 0f || dy != 0f))
+        {
+            _state.Recorder!.Look(dx, dy);
+        }
+
+        _state.BeginQuiet();
+        LookQuietly(dx, dy);
+        _state.EndQuiet();
+    }
+
+    private void LookQuietly(float dx, float dy)
     {
         if (dx != 0f)
         {
@@ -127,6 +153,11 @@ public sealed class DeviceInputMap
     public void ReleaseAll()
     {
         Array.Clear(_held);
+        if (_stick != Vector2.Zero && _state.Recording)
+        {
+            _state.Recorder!.Stick(Vector2.Zero);
+        }
+
         _stick = Vector2.Zero;
         _state.ReleaseAll();
     }

@@ -118,7 +118,7 @@ public sealed class GamepadMap
         SetTrigger(ref _fire, reading.RightTrigger >= TriggerPressed, "Fire1");
         SetTrigger(ref _scope, reading.LeftTrigger >= TriggerPressed, "Fire2");
         var move = DeadZoned(reading.LeftStick);
-        _map.SetStick(new Vector2(move.X, -move.Y));
+        _map.SetStick(new Vector2(move.X, 0f - move.Y));
         var look = DeadZoned(reading.RightStick) * (Settings.LookPixelsPerSecond * Math.Clamp(deltaSeconds, 0f, 0.1f));
         _map.Look(look.X, look.Y);
     }

@@ -29,6 +29,7 @@ public enum PlayerAction
     AutoFire,
     Pause,
     Screenshot,
+    Grenade,
 }
 
 /// <summary>
@@ -46,21 +47,21 @@ public sealed class InputBindings
     [
         Key.W, Key.S, Key.A, Key.D, Key.Space, Key.LeftShift, Key.C, Key.MouseLeft, Key.MouseRight,
         Key.R, Key.E, Key.G, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9,
-        Key.Tab, Key.H, Key.Q, Key.Escape, Key.F12,
+        Key.Tab, Key.H, Key.Q, Key.Escape, Key.F12, Key.T,
     ];
 
     private static readonly string[] s_buttons =
     [
         "MoveForward", "MoveBack", "MoveLeft", "MoveRight", "Jump", "Sprint", "Crouch", "Fire1", "Fire2",
         "Reload", "Use", "Throw", "Weapon1", "Weapon2", "Weapon3", "Weapon4", "Weapon5", "Weapon6",
-        "Weapon7", "Weapon8", "Weapon9", "Tasks", "Hint", "AutoFire", "Pause", "Screenshot",
+        "Weapon7", "Weapon8", "Weapon9", "Tasks", "Hint", "AutoFire", "Pause", "Screenshot", "Grenade",
     ];
 
     private static readonly string[] s_titles =
     [
         "FORWARD", "BACK", "LEFT", "RIGHT", "JUMP", "SPRINT", "CROUCH", "FIRE", "SCOPE", "RELOAD", "USE",
         "THROW", "WEAPON 1", "WEAPON 2", "WEAPON 3", "WEAPON 4", "WEAPON 5", "WEAPON 6", "WEAPON 7",
-        "WEAPON 8", "WEAPON 9", "TASKS", "HINT", "AUTO FIRE", "PAUSE", "SCREENSHOT",
+        "WEAPON 8", "WEAPON 9", "TASKS", "HINT", "AUTO FIRE", "PAUSE", "SCREENSHOT", "GRENADE",
     ];
 
     private readonly Key[] _keys = (Key[])s_defaults.Clone();

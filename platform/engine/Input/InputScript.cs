@@ -16,6 +16,8 @@ public enum InputActionKind
     Look,
     Scroll,
     Type,
+    Stick,
+    Axis,
 }
 
 /// <summary>One device change at one frame; which fields count depends on <see cref="Kind"/>.</summary>
@@ -247,9 +249,35 @@ public sealed class InputScript
 
             case "button":
             {
-                Expect(words, 4, line, "button down|up NAME");
+                // The name is the rest of the line ("Change weapon" has a space).
+                if (words.Length < 4)
+                {
+                    throw new InputScriptException(line, "expected 'FRAME button down|up NAME'");
+                }
+
                 var down = ParseDownUp(words[2], line, "button");
-                into.Add(new InputAction(frame, down ? InputActionKind.ButtonDown : InputActionKind.ButtonUp, Name: words[3], Line: line));
+                var name = string.Join(' ', words, 3, words.Length - 3);
+                into.Add(new InputAction(frame, down ? InputActionKind.ButtonDown : InputActionKind.ButtonUp, Name: name, Line: line));
+                break;
+            }
+
+            case "stick":
+            {
+                Expect(words, 4, line, "stick X Y");
+                var stick = ParsePoint(words, 2, line);
+                if (MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f)
+                {
+                    throw new InputScriptException(line, $"a stick goes from -1 to 1, found '{words[2]} {words[3]}'");
+                }
+
+                into.Add(new InputAction(frame, InputActionKind.Stick, Value: stick, Line: line));
+                break;
+            }
+
+            case "axis":
+            {
+                Expect(words, 4, line, "axis NAME VALUE");
+                into.Add(new InputAction(frame, InputActionKind.Axis, Name: words[2], Value: new Vector2(ParseNumber(words[3], line), 0f), Line: line));
                 break;
             }
 
@@ -281,7 +309,7 @@ public sealed class InputScript
             }
 
             default:
-                throw new InputScriptException(line, $"unknown command '{words[1]}' (key, pointer, click, drag, mouse, button, look, scroll, type)");
+                throw new InputScriptException(line, $"unknown command '{words[1]}' (key, pointer, click, drag, mouse, button, look, scroll, type, stick, axis)");
         }
     }
 
@@ -334,7 +362,7 @@ public sealed class InputScript
 
     private static float ParseNumber(string word, int line)
     {
-        if (!float.TryParse(word, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v)
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
             || !float.IsFinite(v) || MathF.Abs(v) > MaxPixels)
         {
             throw new InputScriptException(line, $"expected a number from -{MaxPixels} to {MaxPixels}, found '{word}'");

@@ -63,6 +63,12 @@ public sealed class InputScriptPlayer
             case InputActionKind.Type:
                 _map.Type(a.Name!);
                 break;
+            case InputActionKind.Stick:
+                _map.SetStick(a.Value);
+                break;
+            case InputActionKind.Axis:
+                _map.SetAxis(a.Name!, a.Value.X);
+                break;
         }
     }
 }

@@ -35,36 +35,136 @@ public sealed class InputState
 
     private string _typedRaw = string.Empty;
 
+    // ---- recording ----
+
+    /// <summary>Records what this input is fed between frames (see <see cref="InputRecorder"/>); null records nothing.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>True while the engine runs a frame: what is fed then is the game's own doing and not recorded.</summary>
+    internal bool Stepping { get; set; }
+
+    private int _quiet;
+    private Vector2 _recordedPointer = new(float.NaN, float.NaN);
+
+    /// <summary>Whether a feed call now would be recorded.</summary>
+    internal bool Recording => Recorder != null && !Stepping && _quiet == 0;
+
+    /// <summary>The device map records its own calls; what they feed on here is not recorded twice.</summary>
+    internal void BeginQuiet() => _quiet++;
+
+    internal void EndQuiet() => _quiet--;
+
+    internal void EndFrame(long frame)
+    {
+        Stepping = false;
+        if (Recorder != null)
+        {
+            Recorder.Frame = frame + 1;
+        }
+    }
+
+    internal void RecordPointer(Vector2 position)
+    {
+        if (position != _recordedPointer)
+        {
+            _recordedPointer = position;
+            Recorder!.Pointer(position);
+        }
+    }
+
     // ---- feeding (backend, tests) ----
 
-    public void SetKey(Key key, bool down) => Feed(ref _keys[Index(key)], down);
+    public void SetKey(Key key, bool down)
+    {
+        if (Recording)
+        {
+            Recorder!.Key(key, down);
+        }
+
+        Feed(ref _keys[Index(key)], down);
+    }
 
     public void SetPointerButton(PointerButton button, bool down)
     {
+        if (Recording)
+        {
+            Recorder!.Mouse(button, down);
+        }
+
         Feed(ref _pointer[(int)button], down);
         Feed(ref _keys[(int)Key.MouseLeft + (int)button], down);
     }
 
-    public void SetPointerPosition(Vector2 position) => _pointerRaw = position;
+    public void SetPointerPosition(Vector2 position)
+    {
+        if (Recording)
+        {
+            RecordPointer(position);
+        }
 
-    public void AddScroll(float amount) => _scrollRaw += amount;
+        _pointerRaw = position;
+    }
 
-    public void AddTypedText(string text) => _typedRaw += text;
+    public void AddScroll(float amount)
+    {
+        if (Recording)
+        {
+            Recorder!.Scroll(amount);
+        }
+
+        _scrollRaw += amount;
+    }
+
+    public void AddTypedText(string text)
+    {
+        if (Recording)
+        {
+            Recorder!.Type(text);
+        }
+
+        _typedRaw += text;
+    }
 
     /// <summary>Holds or releases a named virtual button.</summary>
     public void SetButton(string name, bool down)
     {
+        if (Recording)
+        {
+            Recorder!.Button(name, down);
+        }
+
         _buttons.TryGetValue(name, out var e);
         Feed(ref e, down);
         _buttons[name] = e;
     }
 
     /// <summary>Sets an axis that keeps its value until changed (joystick, keys).</summary>
-    public void SetAxis(string name, float value) => _axisHeld[name] = value;
+    public void SetAxis(string name, float value)
+    {
+        if (Recording && !(_axisHeld.TryGetValue(name, out var was) && was == value))
+        {
+            Recorder!.Axis(name, value);
+        }
+
+        _axisHeld[name] = value;
+    }
 
     /// <summary>Adds movement to an axis for this frame only (mouse look).</summary>
     public void AddAxisDelta(string name, float delta)
     {
+        if (Recording)
+        {
+            // Look is written as the mouse moves on screen (y down).
+            if (name == "Mouse X")
+            {
+                Recorder!.Look(delta, 0f);
+            }
+            else if (name == "Mouse Y")
+            {
+                Recorder!.Look(0f, -delta);
+            }
+        }
+
         _axisDelta.TryGetValue(name, out var v);
         _axisDelta[name] = v + delta;
     }
@@ -72,6 +172,42 @@ public sealed class InputState
     /// <summary>Releases everything (focus lost, scene change in tests).</summary>
     public void ReleaseAll()
     {
+        if (Recording)
+        {
+            for (var i = 0; i < (int)Key.MouseLeft; i++)
+            {
+                if (_keys[i].Raw)
+                {
+                    Recorder!.Key((Key)i, false);
+                }
+            }
+
+            for (var i = 0; i < _pointer.Length; i++)
+            {
+                if (_pointer[i].Raw)
+                {
+                    Recorder!.Mouse((PointerButton)i, false);
+                }
+            }
+
+            foreach (var (name, value) in _axisHeld)
+            {
+                if (value != 0f)
+                {
+                    Recorder!.Axis(name, 0f);
+                }
+            }
+
+            foreach (var (name, edge) in _buttons)
+            {
+                if (edge.Raw)
+                {
+                    Recorder!.Button(name, false);
+                }
+            }
+        }
+
+        _quiet++;
         for (var i = 0; i < _keys.Length; i++)
         {
             Feed(ref _keys[i], false);
@@ -95,6 +231,8 @@ public sealed class InputState
         {
             _axisHeld[name] = 0f;
         }
+
+        _quiet--;
     }
 
     /// <summary>Which key each of the player's actions is on.</summary>

@@ -218,6 +218,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 b.SetActivationState(true);
             }
 
+            rb.UpdateSweep(b);
             rb.SyncedVersion = t.Version;
         }
 

@@ -89,6 +89,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Spin (radians per second) from which a body with a <see cref="ContinuousCollisionSpeed"/>
+    /// also sweeps: a small thing spinning fast can tumble through a thin wall at modest speed.
+    /// </summary>
+    public const float ContinuousCollisionSpin = 20f;
+
     /// <summary>Continuous collision for fast debris, so it does not pass through thin walls.</summary>
     public bool ContinuousCollision
     {
@@ -98,9 +104,49 @@ public sealed class Rigidbody : Component
             _ccd = value;
             if (Body is { IsValid: true })
             {
-                Body.EnableCcd = value;
+                Body.EnableCcd = WantsSweep(Body);
             }
         }
+    }
+
+    /// <summary>
+    /// With <see cref="ContinuousCollision"/>: the speed (m/s) from which the body sweeps, checked
+    /// before every step; slower, spinning less than <see cref="ContinuousCollisionSpin"/>, or
+    /// asleep, it collides discretely (a sweep costs about ten plain steps). 0 sweeps always.
+    /// </summary>
+    public float ContinuousCollisionSpeed { get; set; }
+
+    /// <summary>Whether the body sweeps in the coming step (see <see cref="ContinuousCollisionSpeed"/>).</summary>
+    public bool ContinuousCollisionActive => Body is { IsValid: true } && Body.EnableCcd;
+
+    /// <summary>Turns the sweep on or off for the coming step from the body's motion now.</summary>
+    internal void UpdateSweep(JBody b)
+    {
+        if (_ccd)
+        {
+            var want = WantsSweep(b);
+            if (b.EnableCcd != want)
+            {
+                b.EnableCcd = want;
+            }
+        }
+    }
+
+    private bool WantsSweep(JBody b)
+    {
+        if (!_ccd)
+        {
+            return false;
+        }
+
+        if (ContinuousCollisionSpeed <= 0f)
+        {
+            return true;
+        }
+
+        var fast = ContinuousCollisionSpeed * ContinuousCollisionSpeed;
+        return b.IsActive && b.MotionType == MotionType.Dynamic
+            && (b.Velocity.LengthSquared() >= fast || b.AngularVelocity.LengthSquared() >= ContinuousCollisionSpin * ContinuousCollisionSpin);
     }
 
     /// <summary>Share of linear velocity lost per step (0 to 1).</summary>
@@ -355,7 +401,7 @@ public sealed class Rigidbody : Component
     {
         b.Tag = this;
         b.AffectedByGravity = _useGravity;
-        b.EnableCcd = _ccd;
+        b.EnableCcd = WantsSweep(b);
         b.Damping = (_drag, _angularDrag);
         b.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         b.Position = Transform.Position.ToJ();

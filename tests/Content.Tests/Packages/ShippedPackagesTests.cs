@@ -79,6 +79,8 @@ public sealed class ShippedPackagesTests
         Assert.Equal(7, GameObject.Find("Props")!.Transform.ChildCount);
         Assert.NotNull(GameObject.Find("Outdoors"));
         var stars = host.Store.GetInt("Level1Stars");
+        host.Step();
+        Assert.True(host.Platform.CursorCaptured);
 
         // Escape pauses; MENU goes home behind the loading screen.
         host.Tap(Key.Escape);
@@ -87,6 +89,7 @@ public sealed class ShippedPackagesTests
         GameObject.Find("PauseDialog")!.Transform.Find("Panel/HomeButton")!.GameObject.GetComponent<Engine.Interface.Button>()!.OnClick.Invoke();
         Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == Game.Scenes.SceneNames.Main, 120));
         Assert.Equal(stars, host.Store.GetInt("Level1Stars"));
+        Assert.False(host.Platform.CursorCaptured);
     }
 
     [Fact]

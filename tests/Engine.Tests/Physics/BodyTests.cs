@@ -6,6 +6,44 @@ namespace Shatterhouse.Engine.Tests;
 
 public sealed class BodyTests
 {
+    [Fact]
+    public void A_body_with_a_sweep_speed_sweeps_only_while_it_moves_or_spins_that_fast()
+    {
+        Rigidbody thing = null!;
+        using var host = Host(_ => thing = Body("Thing", Vector3.Zero, 0.05f, 0.2f, gravity: false));
+        thing.Drag = 0f;
+        thing.AngularDrag = 0f;
+        thing.ContinuousCollision = true;
+        thing.ContinuousCollisionSpeed = 3f;
+        host.Step(2);
+        Assert.False(thing.ContinuousCollisionActive);
+
+        var cases = new (Vector3 Velocity, Vector3 Spin, bool Sweeps)[]
+        {
+            (new Vector3(10f, 0f, 0f), Vector3.Zero, true),
+            (new Vector3(0f, -2.9f, 0f), Vector3.Zero, false),
+            (new Vector3(0f, 0f, 3.1f), Vector3.Zero, true),
+            (Vector3.Zero, new Vector3(0f, 30f, 0f), true),
+            (new Vector3(1f, 0f, 0f), new Vector3(5f, 0f, 0f), false),
+        };
+        foreach (var (velocity, spin, sweeps) in cases)
+        {
+            thing.Velocity = velocity;
+            thing.AngularVelocity = spin;
+            host.Step(1);
+            Assert.True(sweeps == thing.ContinuousCollisionActive, $"{velocity} m/s, {spin} rad/s");
+        }
+
+        // Without a speed it sweeps whatever its motion; switched off it never does.
+        thing.ContinuousCollisionSpeed = 0f;
+        host.Step(1);
+        Assert.True(thing.ContinuousCollisionActive);
+        thing.ContinuousCollision = false;
+        thing.Velocity = new Vector3(10f, 0f, 0f);
+        host.Step(1);
+        Assert.False(thing.ContinuousCollisionActive);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.2f, 10f, 1f)] // 10 N for one 0.02 s step on 0.2 kg
     [InlineData(ForceMode.Force, 2f, 10f, 0.1f)]

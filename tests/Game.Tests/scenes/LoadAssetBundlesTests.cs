@@ -115,6 +115,46 @@ public sealed class LoadAssetBundlesTests : IDisposable
     }
 
     [Fact]
+    public void A_served_package_shows_its_progress_while_it_arrives()
+    {
+        // Padding the package with text that does not pack small makes a download of some 200 KB.
+        var padding = new System.Text.StringBuilder();
+        var random = new Random(5);
+        while (padding.Length < 260_000)
+        {
+            padding.Append(Convert.ToBase64String(BitConverter.GetBytes(random.NextInt64())));
+        }
+
+        var zip = PackageZips.Zip(new Dictionary<string, string>
+        {
+            ["manifest.json"] = """{ "formatVersion": 1, "name": "slow", "templates": [ { "name": "Lantern", "file": "lantern.json" } ] }""",
+            ["lantern.json"] = PackageZips.BoxTemplate.Replace("\"Box\"", "\"Lantern\"", StringComparison.Ordinal),
+            ["padding.txt"] = padding.ToString(),
+        });
+        _server.Trickle("/slow.zip", zip, 16 * 1024, TimeSpan.FromMilliseconds(15));
+        Start(showContinue: true, Entry("/slow.zip", "Lantern"));
+
+        var labels = new List<string>();
+        var fills = new List<float>();
+        Settle(() =>
+        {
+            // Once the display has drawn (the bar starts full until then).
+            if (_loader.downloadProgressText!.Content.Length > 0)
+            {
+                labels.Add(_loader.downloadProgressText.Content);
+                fills.Add(_loader.downloadProgress!.FillAmount);
+            }
+
+            return _continue.ActiveSelf;
+        });
+
+        Assert.Contains(labels, l => l.EndsWith('%') && int.Parse(l.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture) is > 0 and < 100);
+        Assert.Equal(fills.Order(), fills);
+        Assert.True(GameObject.Find("Lantern")!.ActiveSelf);
+        Assert.False(_overlay.ActiveSelf);
+    }
+
+    [Fact]
     public void A_failure_on_the_second_of_three_stops_at_2_of_3_with_the_panel_and_the_third_unfetched()
     {
         Start(showContinue: true, Entry("/a.zip", "Lantern"), Entry("/missing.zip", "X"), Entry("/c.zip", "Snowman"));
