@@ -61,21 +61,42 @@ public static class TutorialBuilder
     public const int LayoutStep = 9;
     public const int SaveStep = 10;
 
-    /// <summary>The instructions, one per step.</summary>
-    public static readonly string[] Texts =
+    /// <summary>The instructions, one per step; {Action} stands for the key the player has bound to it.</summary>
+    private static readonly string[] s_templates =
     [
-        "Move the mouse to look around. Walk with W A S D (or drag the MOVE stick) onto the yellow mat ahead.",
-        "Stand under the ring and jump into it: press Space or tap JUMP.",
-        "Hold Left Shift while walking (or tap SPRINT) and run down the corridor to the red mat.",
-        "Aim through the scope: press the right mouse button or tap SCOPE. Press it again to lower the gun.",
-        "Stuck? Press H or tap HINT: the targets light up for 15 seconds.",
-        "Shoot the bottle on the far table: aim with the mouse and press the left button or tap FIRE.",
-        "Press Q or tap AUTO for automatic fire, then rest the crosshair on the vase.",
-        "Look at the cup on the small table and press E or tap PICK UP. Throw it at a wall with the left button or G.",
-        "Press Tab or tap TASKS: in a level the list shows every prop still to break.",
+        "Move the mouse to look around. Walk with {MoveForward} {MoveLeft} {MoveBack} {MoveRight} (or drag the MOVE stick) onto the yellow mat ahead.",
+        "Stand under the ring and jump into it: press {Jump} or tap JUMP.",
+        "Hold {Sprint} while walking (or tap SPRINT) and run down the corridor to the red mat.",
+        "Aim through the scope: press {Scope} or tap SCOPE. Press it again to lower the gun.",
+        "Stuck? Press {Hint} or tap HINT: the targets light up for 15 seconds.",
+        "Shoot the bottle on the far table: aim with the mouse and press {Fire} or tap FIRE.",
+        "Press {AutoFire} or tap AUTO for automatic fire, then rest the crosshair on the vase.",
+        "Look at the cup on the small table and press {Use} or tap PICK UP. Throw it at a wall with {Fire} or {Throw}.",
+        "Press {Tasks} or tap TASKS: in a level the list shows every prop still to break.",
         "Press L or tap LAYOUT to arrange the on-screen controls, then drag the wiggling JUMP control somewhere new.",
         "Press Return or click SAVE to keep your layout.",
     ];
+
+    /// <summary>The instructions with the default keys.</summary>
+    public static readonly string[] Texts = TextsFor(new InputBindings());
+
+    /// <summary>The instructions naming the keys of <paramref name="bindings"/>.</summary>
+    public static string[] TextsFor(InputBindings bindings)
+    {
+        var texts = new string[s_templates.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var text = s_templates[i];
+            foreach (var action in InputBindings.All)
+            {
+                text = text.Replace("{" + action + "}", InputBindings.KeyName(bindings[action]), StringComparison.Ordinal);
+            }
+
+            texts[i] = text;
+        }
+
+        return texts;
+    }
 
     /// <summary>The instruction box (canvas units of the 1280x720 reference) and its type size.</summary>
     public static readonly Vector2 TextBox = new(840f, 84f);
@@ -111,7 +132,8 @@ public static class TutorialBuilder
 
         var box = UiKit.Panel("Instruction", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), TextBox + new Vector2(40f, 24f), Palette.Hud.CounterPanel);
         box.RaycastTarget = false;
-        var text = UiKit.Label(Palette.HudStyle, "Text", box.Transform, Texts[0], TextSize, Centre, UiKit.Centre, Vector2.Zero, TextBox, TextAnchor.MiddleLeft);
+        var texts = TextsFor(GameEngine.RequireCurrent().Input.Bindings);
+        var text = UiKit.Label(Palette.HudStyle, "Text", box.Transform, texts[0], TextSize, Centre, UiKit.Centre, Vector2.Zero, TextBox, TextAnchor.MiddleLeft);
         text.GameObject.AddComponent<TyperWriter>(t => t.textTimer = 0.03f);
 
         // The crosshair: the tutorial teaches aiming too.
@@ -266,7 +288,7 @@ public static class TutorialBuilder
             t.TutorialCompletePopUp = popup;
             t.ShootingObjects = [bottle, vase];
             t.TutorialText = text;
-            t.TutorialTexts = Texts;
+            t.TutorialTexts = texts;
             t.HintTimerText = hintTimer;
             t.HintCounterText = hintCount;
             t.HintFillBar = hintFill;

@@ -1,4 +1,5 @@
 using Shatterhouse.Content;
+using Shatterhouse.Content.Tutorials;
 using Shatterhouse.Content.Ui;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Interface;
@@ -80,6 +81,18 @@ public sealed class SettingsScreenTests : IDisposable
         Host.Tap(Key.Escape);
         Assert.False(settings.IsOpen);
         Assert.True(UIController.instence!.pauseDialog!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tutorial_names_the_keys_as_the_player_bound_them()
+    {
+        var bindings = new InputBindings();
+        bindings.Set(PlayerAction.Jump, Key.J);
+        bindings.Set(PlayerAction.Fire, Key.F);
+        var texts = TutorialBuilder.TextsFor(bindings);
+        Assert.Equal("Stand under the ring and jump into it: press J or tap JUMP.", texts[TutorialBuilder.JumpStep]);
+        Assert.Contains("Throw it at a wall with F or G.", texts[TutorialBuilder.ThrowStep]);
+        Assert.DoesNotContain("{", string.Concat(TutorialBuilder.Texts));
     }
 
     [Fact]
