@@ -38,7 +38,7 @@ internal static class HudBuilder
         var hudRoot = UiKit.Fill("LevelsHud", canvas, active: false);
         var hud = hudRoot.Transform;
 
-        // Wave, targets and time, top left.
+        // Wave, targets and time, top left; the health bar below them, then the task list button.
         var counters = UiKit.Panel("Counters", hud, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(230f, 124f), Palette.Hud.CounterPanel);
         Text Counter(string caption, int row)
         {
@@ -65,7 +65,7 @@ internal static class HudBuilder
         var hintTimer = UiKit.Label(Palette.HudStyle, "HintTimer", hintButton.Transform, string.Empty, Palette.Small, new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0f, -18f), new Vector2(60f, 24f));
         var hintVideo = UiKit.Panel("HintVideoMark", hintButton.Transform, new Vector2(0f, 1f), Centre, new Vector2(8f, -8f), new Vector2(22f, 16f), Palette.Hud.Warning, active: false);
 
-        var tasksButton = UiKit.Button(Palette.HudStyle, "TasksButton", hud, "TASKS", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(76f, -170f), new Vector2(120f, 44f), null, () => UIController.instence?.TasksList());
+        var tasksButton = UiKit.Button(Palette.HudStyle, "TasksButton", hud, "TASKS", null, new Vector2(0f, 1f), UiKit.Centre, new Vector2(76f, -218f), new Vector2(120f, 44f), null, () => UIController.instence?.TasksList());
 
         // The cursor is captured while playing, so the HUD's buttons have keys too.
         ActionKeys.Bind(tasksButton, PlayerAction.Tasks);
@@ -275,7 +275,7 @@ internal static class HudBuilder
     // marker round the crosshair and the low-health warning. None of them takes a click.
     private static HealthHud BuildHealth(Transform canvas, Transform hud)
     {
-        var back = UiKit.Panel("Health", hud, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -150f), new Vector2(230f, 34f), Palette.Hud.CounterPanel);
+        var back = UiKit.Panel("Health", hud, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -148f), new Vector2(230f, 34f), Palette.Hud.CounterPanel);
         back.RaycastTarget = false;
         var fill = UiKit.Panel("Fill", back.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(160f, 18f), Palette.Hud.Health);
         fill.Type = ImageType.Filled;
