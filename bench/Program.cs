@@ -8,7 +8,8 @@ namespace Shatterhouse.Bench;
 /// Benchmarks. <c>dotnet run -c Release --project bench</c> lists them; pass a filter such as
 /// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
 /// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display), <c>-- reliability</c>
-/// the long kill, damage and fuzz runs.
+/// the long kill, damage and fuzz runs, <c>-- entry-window [ROUNDS]</c> the longest frames
+/// while level 20 loads, <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame.
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,22 @@ public static class Program
         if (args.Length > 1 && args[0] is "window-bare" or "window-engine" or "window-level-bare" or "window-level-engine")
         {
             return WindowBenchmark.RunChild(args[0]["window-".Length..], int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
+        if (args.Length > 1 && args[0] == "entry-child")
+        {
+            return WindowBenchmark.EntryChild(int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
+        if (args.Length > 0 && args[0] is "startup-game" or "startup-bare")
+        {
+            return args[0] == "startup-game" ? WindowBenchmark.StartupGame() : WindowBenchmark.StartupBare();
+        }
+
+        if (args.Length > 0 && args[0] is "entry-window" or "startup-window")
+        {
+            var rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+            return args[0] == "entry-window" ? WindowBenchmark.RunEntry(rounds) : WindowBenchmark.RunStartup(rounds);
         }
 
         if (args.Length > 0 && args[0] == "level-window")

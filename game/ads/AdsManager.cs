@@ -114,7 +114,8 @@ public sealed class AdsManager : Behaviour
         Invoke(nameof(LoadNextScene), 1f);
     }
 
-    public void LoadNextScene() => GameObject.Engine.Scenes.LoadScene(nextSceneName);
+    // Stepped: a long build (a level) advances one step a frame behind the splash, so no frame holds all of it.
+    public void LoadNextScene() => GameObject.Engine.Scenes.LoadSceneAsync(nextSceneName);
 
     /// <summary>The analytics hook; this version only notes that an event was sent.</summary>
     public void LogEvent(string? Information = null) => Log.Info("LogSentByvell");

@@ -43,9 +43,10 @@ public sealed class GameplaySceneTests
             var first = GameScenes.LaunchAtLevel(3);
             Assert.Equal(Game.Scenes.SceneNames.Splash, first);
             host.Load(first!);
-            host.Step(3);
 
-            Assert.Equal(Game.Scenes.SceneNames.Gameplay, host.Scenes.ActiveScene.Name);
+            // The level builds stepped behind the splash, one step a frame.
+            Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == Game.Scenes.SceneNames.Gameplay, 60), "the level did not open");
+            host.Step(2);
             Assert.Equal(2, LevelsController.instence!.PlayedLevelIndex);
             Assert.Equal("2", UIController.instence!.HintCounterText!.Content);
             Assert.Equal(5000, host.Store.GetInt("PlayerTotalCash"));

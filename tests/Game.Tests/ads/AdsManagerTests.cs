@@ -127,11 +127,9 @@ public sealed class AdsManagerTests
             Assert.Equal(0, loads);
             run.Host.Advance(0.2f);
         }
-        else
-        {
-            run.Host.Step();
-        }
 
+        // The next scene loads stepped, so a stepped builder takes a frame a step.
+        Assert.True(run.Host.StepUntil(() => loads == 1, 60), "the next scene did not load");
         Assert.Equal(1, loads);
         Assert.Equal(BootScene.NextSceneName, run.Host.Scenes.ActiveScene.Name);
     }

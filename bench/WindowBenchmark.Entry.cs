@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using Shatterhouse.Content;
+using Shatterhouse.Engine;
+using Shatterhouse.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Shatterhouse.Bench;
+
+/// <summary>
+/// Two window measurements of the game's own start, each round in a fresh process:
+/// <c>entry</c> opens level 20 as <c>--level 20</c> does (splash, loading screen, gameplay scene)
+/// and prints the longest frames from the first frame to two seconds after the level appears;
+/// <c>startup</c> times process start to the end of the first main-menu frame against a bare
+/// Raylib-cs program (InitWindow and one frame).
+/// </summary>
+internal static partial class WindowBenchmark
+{
+    private const int EntryFrames = 600;
+
+    public static int RunEntry(int rounds)
+    {
+        var longest = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            var lines = RunChildLines("entry-child", EntryFrames);
+            foreach (var line in lines)
+            {
+                Console.WriteLine($"  round {round + 1}: {line}");
+                if (line.StartsWith("longest ", StringComparison.Ordinal))
+                {
+                    longest.Add(double.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        longest.Sort();
+        Console.WriteLine($"Entering level 20, longest frame: median {longest[longest.Count / 2]:F1} ms (range {longest[0]:F1} to {longest[^1]:F1}) over {rounds} rounds");
+        return 0;
+    }
+
+    public static int RunStartup(int rounds)
+    {
+        var bare = new List<double>();
+        var game = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            bare.Add(StartupOf("startup-bare"));
+            game.Add(StartupOf("startup-game"));
+            Console.WriteLine($"  round {round + 1}: bare {bare[^1]:F0} ms, game to first menu frame {game[^1]:F0} ms");
+        }
+
+        var ratios = bare.Select((b, i) => game[i] / b).ToList();
+        bare.Sort();
+        game.Sort();
+        ratios.Sort();
+        Console.WriteLine($"Start-up, median of {rounds} rounds: bare {bare[rounds / 2]:F0} ms ({bare[0]:F0} to {bare[^1]:F0}), game {game[rounds / 2]:F0} ms ({game[0]:F0} to {game[^1]:F0}), ratio {ratios[rounds / 2]:F2} ({ratios[0]:F2} to {ratios[^1]:F2})");
+        return 0;
+    }
+
+    private static double StartupOf(string side)
+    {
+        foreach (var line in RunChildLines(side, 1))
+        {
+            if (line.StartsWith("STARTUP ", StringComparison.Ordinal))
+            {
+                return double.Parse(line[8..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException($"The {side} side printed no time.");
+    }
+
+    private static List<string> RunChildLines(string side, int frames)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
+        }
+
+        start.ArgumentList.Add(side);
+        start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start itself.");
+        child.ErrorDataReceived += static (_, _) => { };
+        child.BeginErrorReadLine();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"The {side} side failed (exit {child.ExitCode}): {output}");
+        }
+
+        return [.. output.Split('\n').Where(l => l.Trim().Length > 0).Select(l => l.TrimEnd())];
+    }
+
+    /// <summary>Milliseconds since this process started.</summary>
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>Child: level 20 entered as <c>--level 20</c> enters it; prints the longest frames.</summary>
+    public static int EntryChild(int frames)
+    {
+        using var engine = new GameEngine();
+        engine.Display.FrameCap = 0;
+        GameScenes.Register(engine.Scenes);
+        var first = GameScenes.LaunchAtLevel(20) ?? throw new InvalidOperationException("Level 20 cannot be launched.");
+        var log = new SceneFrameLog(engine, frames);
+        engine.AddSystem(log);
+        DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = frames }, first);
+        var entered = log.FirstFrameOf("Gameplay");
+        if (entered < 0)
+        {
+            Console.WriteLine($"the gameplay scene was not reached in {frames} frames");
+            return 4;
+        }
+
+        // From the first gameplay-scene frame's predecessor (the loading frame) to two seconds of frames after it.
+        var worst = log.Longest(0, log.Count);
+        Console.WriteLine($"gameplay scene from frame {entered}; frames logged {log.Count}");
+        Console.WriteLine(string.Join(", ", worst.Take(6).Select(w => $"frame {w.Frame} ({w.Scene}) {w.Ms:F1} ms")));
+        var after = log.Longest(entered + 1, Math.Min(log.Count, entered + 120));
+        Console.WriteLine($"longest {worst[0].Ms:F1} at frame {worst[0].Frame}; longest of the 120 frames after the level appeared {after[0].Ms:F1} ms at frame {after[0].Frame}");
+        return 0;
+    }
+
+    /// <summary>Child: the game's scenes from the splash until the first frame of the main menu ends.</summary>
+    public static int StartupGame()
+    {
+        using var engine = new GameEngine();
+        GameScenes.Register(engine.Scenes);
+        var log = new SceneFrameLog(engine, 2000);
+        engine.AddSystem(log);
+        log.StopAfterFirstFrameOf = "Main";
+        DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = 2000 }, engine.Scenes.NameOf(0)!);
+        if (log.ReachedAt is not { } ms)
+        {
+            Console.WriteLine("the main menu was not reached");
+            return 4;
+        }
+
+        Console.WriteLine(FormattableString.Invariant($"STARTUP {ms}"));
+        return 0;
+    }
+
+    /// <summary>Child: a bare Raylib-cs window, InitWindow and one frame.</summary>
+    public static int StartupBare()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        RL.InitWindow(1280, 720, "Bare");
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+        var ms = SinceProcessStart();
+        RL.CloseWindow();
+        Console.WriteLine(FormattableString.Invariant($"STARTUP {ms}"));
+        return 0;
+    }
+
+    /// <summary>Each frame's length and the scene it showed.</summary>
+    private sealed class SceneFrameLog(GameEngine engine, int capacity) : IEngineSystem
+    {
+        private readonly List<(double Stamp, string Scene)> _frames = new(capacity + 2);
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public string? StopAfterFirstFrameOf { get; set; }
+
+        public double? ReachedAt { get; private set; }
+
+        public int Count => _frames.Count - 1;
+
+        public void FrameStart()
+        {
+            // The previous frame has been presented: the stamp closes it.
+            if (StopAfterFirstFrameOf != null && ReachedAt == null && _frames.Count > 0 && _frames[^1].Scene == StopAfterFirstFrameOf)
+            {
+                ReachedAt = SinceProcessStart();
+                engine.Quit();
+            }
+
+            _frames.Add((_clock.Elapsed.TotalMilliseconds, engine.Scenes.ActiveScene.Name));
+        }
+
+        public int FirstFrameOf(string scene)
+        {
+            for (var i = 0; i < _frames.Count; i++)
+            {
+                if (_frames[i].Scene == scene)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        /// <summary>Frames from <paramref name="from"/> (inclusive) to <paramref name="to"/>, longest first; frame i lasts from stamp i to stamp i + 1.</summary>
+        public List<(int Frame, string Scene, double Ms)> Longest(int from, int to)
+        {
+            var list = new List<(int, string, double)>();
+            for (var i = Math.Max(0, from); i < Math.Min(to, _frames.Count - 1); i++)
+            {
+                list.Add((i, _frames[i].Scene, _frames[i + 1].Stamp - _frames[i].Stamp));
+            }
+
+            return [.. list.OrderByDescending(x => x.Item3)];
+        }
+    }
+}
