@@ -1,6 +1,7 @@
 using Shatterhouse.Content.Gameplay;
 using Shatterhouse.Content.Levels;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
 
@@ -9,8 +10,8 @@ namespace Shatterhouse.Bench;
 /// <summary>
 /// The biggest authored level (most props and characters) as the benchmarks play it: started as
 /// PLAY starts it, the start dialog and task list closed, every wave shown so every prop and
-/// character is awake, the timer far from its end and the player invulnerable. Nothing is shot,
-/// so every measured frame shows the same work.
+/// character is awake, the timer held far from its end and the player invulnerable. Nothing is
+/// shot, so every measured frame shows the same work.
 /// </summary>
 internal static class BiggestLevel
 {
@@ -26,6 +27,7 @@ internal static class BiggestLevel
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultFolder);
         var level = Biggest(catalog) + 1;
         PhysicsWorld.For(engine).Deterministic = true;
+        engine.AddSystem(new TimerHold());
         GameplayScene.Register(engine.Scenes, catalog);
         Content.GameScenes.StartGameplayAt(engine, level);
         return level;
@@ -43,14 +45,32 @@ internal static class BiggestLevel
         }
 
         controller.ourPlayer!.GetComponent<PlayerHealth>()!.invulnerable = true;
-        controller.levelsTime = int.MaxValue / 2;
+        controller.levelsTime = HeldTime;
     }
+
+    /// <summary>
+    /// The timer is kept between here and a minute below, counting as it does in play (within the
+    /// HUD's table of number texts, so the ticking costs what it costs in a real level).
+    /// </summary>
+    public const int HeldTime = NumberText.Cached - 1;
 
     public static void CheckRunning()
     {
         if (Time.Scale != 1f || LevelsController.isGameOver || LevelsController.isLevelComplete)
         {
             throw new InvalidOperationException("The level is not running; the frame would measure a stopped game.");
+        }
+    }
+
+    /// <summary>Winds the running level's timer back up before it runs out, however long a run measures.</summary>
+    private sealed class TimerHold : IEngineSystem
+    {
+        public void FrameStart()
+        {
+            if (LevelsController.instence is { } controller && controller.levelsTime < HeldTime - 60)
+            {
+                controller.levelsTime = HeldTime;
+            }
         }
     }
 

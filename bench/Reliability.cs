@@ -45,6 +45,7 @@ internal static class Reliability
             new("input scripts", "tests/Engine.Tests", "--filter-class", "SHATTERHOUSE_FUZZ_RUNS", cases, "scripts per generator"),
             new("command lines", "tests/App.Tests", "--filter-class", "SHATTERHOUSE_FUZZ_RUNS", cases, "argument lists"),
             new("remote rows", "tests/Connector.Tests", "--filter-class", "SHATTERHOUSE_FUZZ_RUNS", cases, "answers per generator"),
+            new("content packages", "tests/Packages.Tests", "--filter-class", "SHATTERHOUSE_FUZZ_RUNS", cases, "packages per generator"),
         ];
         string[] filters =
         [
@@ -57,6 +58,7 @@ internal static class Reliability
             "*InputScriptTests",
             "*AppOptionsFuzzTests",
             "*SheetRowsFuzzTests",
+            "*PackageFuzzTests",
         ];
 
         Console.WriteLine("| what | cases | tests passed | tests failed | time |");

@@ -81,7 +81,7 @@ internal static partial class WindowBenchmark
         engine.AddSystem(timer);
         DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = warmup + frames + 1 }, StartScene);
         BiggestLevel.CheckRunning();
-        Console.WriteLine($"  level {driver.Level}: managed allocation on the frame loop after warm-up: {timer.BytesPerFrame(warmup):F0} bytes per frame");
+        Console.WriteLine($"  level {driver.Level}: managed allocation on the frame loop after warm-up: {timer.BytesPerFrame(warmup):F2} bytes per frame");
         return Stats.Of(timer.Intervals(warmup));
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Audio;
 using Shatterhouse.Engine.Interface;
@@ -152,14 +151,14 @@ public partial class UIController : Behaviour
         }
 
         shown = value;
-        text.Content = value.ToString(CultureInfo.InvariantCulture);
+        text.Content = NumberText.Of(value);
     }
 
     private static void SetText(Text? text, int value)
     {
         if (text != null)
         {
-            text.Content = value.ToString(CultureInfo.InvariantCulture);
+            text.Content = NumberText.Of(value);
         }
     }
 

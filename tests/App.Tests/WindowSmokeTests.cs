@@ -118,15 +118,7 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         }
 
         using var run = new SmokeRun(name);
-        using var app = AppProcess.Start(
-            ["--scene", SmokeTestScenes.Main, "--exit-after-frames", "600", "--data-dir", run.DataDir],
-            run.Environment);
-
-        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
-        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-        XDo(name, "windowfocus", "--sync", window);
-        var c = SmokeTestScenes.ButtonPixels.Center;
-        XDo(name, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var app = StartWithPointerOnButton(name, run, 600);
         // Each step is held for several frames even when a loaded machine draws only a few
         // frames a second: a press and release inside one frame would never be seen.
         Thread.Sleep(400);
@@ -153,15 +145,7 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         }
 
         using var run = new SmokeRun(name);
-        using var app = AppProcess.Start(
-            ["--scene", SmokeTestScenes.Main, "--exit-after-frames", "900", "--data-dir", run.DataDir],
-            run.Environment);
-
-        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
-        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-        XDo(name, "windowfocus", "--sync", window);
-        var c = SmokeTestScenes.ButtonPixels.Center;
-        XDo(name, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var app = StartWithPointerOnButton(name, run, 900);
         Thread.Sleep(400);
 
         // xdotool's click holds the button for about 12 ms, less than a frame: press and release
@@ -245,6 +229,28 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     // Mean absolute channel difference over the 3D view beside the dialogs and the HUD.
+    /// <summary>The smoke scene in a real window, focused, with the real pointer resting on its button.</summary>
+    private static RunningApp StartWithPointerOnButton(string display, SmokeRun run, int frames)
+    {
+        var app = AppProcess.Start(
+            ["--scene", SmokeTestScenes.Main, "--exit-after-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", run.DataDir],
+            run.Environment);
+        try
+        {
+            var window = XDo(display, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
+            Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+            XDo(display, "windowfocus", "--sync", window);
+            var c = SmokeTestScenes.ButtonPixels.Center;
+            XDo(display, "mousemove", "--window", window, ((int)c.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)c.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return app;
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
     private static double Difference(Picture a, Picture b)
     {
         double sum = 0;

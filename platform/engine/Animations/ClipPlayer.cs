@@ -33,9 +33,11 @@ internal sealed class ClipPlayer
         // Paths resolve once per play, not per frame.
         _targets.Clear();
         var root = _owner.Transform;
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
-            _targets.Add(track.Path.Length == 0 ? root : root.Find(track.Path));
+            var path = tracks[i].Path;
+            _targets.Add(path.Length == 0 ? root : root.Find(path));
         }
 
         Apply(0f);

@@ -176,13 +176,16 @@ public sealed class Transform
     /// <summary>Finds a direct child by name, or a descendant by a slash path such as "Panel/Title".</summary>
     public Transform? Find(string path)
     {
+        // Walked over spans of the path: animation clips resolve their tracks' paths on every play.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var span = path.AsSpan();
+        foreach (var range in span.Split('/'))
         {
+            var part = span[range];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;
