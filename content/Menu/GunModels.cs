@@ -119,4 +119,58 @@ public static class GunModels
         Shapes.RodX(t, "Muzzle", looks.Detail, new(0.125f, 0.03f, 0f), 0.01f, 0.02f);
         return (0.24f, 0.135f);
     }
+
+    /// <summary>
+    /// The bow at real size, arrow along +X and limbs up and down: a wooden riser, each limb two
+    /// tilted boxes bending back towards the string, and an arrow on the rest. Returns its height
+    /// as the length (what the hand's scale is sized by) and the arrow's tip as the muzzle.
+    /// </summary>
+    public static (float Length, float Muzzle) BowParts(Transform t, GunLooks looks)
+    {
+        var wood = Shapes.Flat("BowWood", 0x7A5230);
+        var cord = Shapes.Flat("BowString", 0xD8D0C0);
+        var shaft = Shapes.Flat("ArrowShaft", 0xB08A5A);
+        Shapes.Box(t, "Riser", wood, new(0.01f, 0f, 0f), new(0.03f, 0.24f, 0.03f), isStatic: false);
+        Shapes.Box(t, "Grip", looks.Detail, new(0f, 0f, 0f), new(0.042f, 0.11f, 0.036f), isStatic: false);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            // Each limb leaves the riser nearly straight and bends harder towards the tip.
+            Shapes.Box(t, side > 0f ? "UpperLimb" : "LowerLimb", wood, new(0.005f, 0.194f * side, 0f), new(0.022f, 0.17f, 0.028f), new(0f, 0f, 10f * side), isStatic: false);
+            Shapes.Box(t, side > 0f ? "UpperTip" : "LowerTip", wood, new(-0.05f, 0.347f * side, 0f), new(0.018f, 0.16f, 0.024f), new(0f, 0f, 30f * side), isStatic: false);
+        }
+
+        Shapes.Box(t, "String", cord, new(-0.09f, 0f, 0f), new(0.004f, 0.83f, 0.004f), isStatic: false);
+        Shapes.RodX(t, "Arrow", shaft, new(0.2f, 0.03f, 0.02f), 0.004f, 0.58f);
+        Shapes.Part(t, "Arrowhead", Shapes.UnitCone, looks.Detail, new(0.51f, 0.03f, 0.02f), new(0.018f, 0.04f, 0.018f), new(0f, 0f, -90f));
+        Shapes.Box(t, "Fletching", cord, new(-0.05f, 0.03f, 0.02f), new(0.06f, 0.022f, 0.002f), isStatic: false);
+        return (0.9f, 0.53f);
+    }
+
+    /// <summary>
+    /// The katana at real size, blade along +X with its back curving up: three blade segments at
+    /// growing angles and a tilted tip, a round guard, and a wrapped handle. Returns its length and
+    /// the blade's tip as the muzzle.
+    /// </summary>
+    public static (float Length, float Muzzle) KatanaParts(Transform t, GunLooks looks)
+    {
+        var steel = Shapes.Flat("KatanaSteel", 0xC8CDD2);
+        var brass = Shapes.Flat("KatanaBrass", 0xB89B4A);
+        var handle = Shapes.Flat("KatanaHandle", 0x2A1A12);
+        var wrap = Shapes.Flat("KatanaWrap", 0x3C4A5E);
+        Shapes.Box(t, "Blade", steel, new(0.14f, 0.004f, 0f), new(0.24f, 0.03f, 0.007f), new(0f, 0f, 2f), isStatic: false);
+        Shapes.Box(t, "BladeMid", steel, new(0.3795f, 0.019f, 0f), new(0.24f, 0.028f, 0.007f), new(0f, 0f, 5f), isStatic: false);
+        Shapes.Box(t, "BladeEnd", steel, new(0.598f, 0.043f, 0f), new(0.2f, 0.026f, 0.006f), new(0f, 0f, 8f), isStatic: false);
+        Shapes.Box(t, "BladeTip", steel, new(0.71f, 0.054f, 0f), new(0.035f, 0.017f, 0.006f), new(0f, 0f, 24f), isStatic: false);
+        Shapes.Box(t, "Collar", brass, new(0.025f, 0.001f, 0f), new(0.02f, 0.034f, 0.012f), isStatic: false);
+        Shapes.Part(t, "Guard", Shapes.UnitCylinder, brass, new(0.008f, 0f, 0f), new(0.075f, 0.008f, 0.065f), new(0f, 0f, 90f));
+        Shapes.Box(t, "Handle", handle, new(-0.125f, 0f, 0f), new(0.25f, 0.03f, 0.025f), isStatic: false);
+        for (var i = 0; i < 5; i++)
+        {
+            // The diamond wrap: crossed bands down the handle.
+            Shapes.Box(t, "Wrap", wrap, new(-0.03f - (i * 0.045f), 0f, 0f), new(0.012f, 0.034f, 0.029f), new(0f, 0f, i % 2 == 0 ? 25f : -25f), isStatic: false);
+        }
+
+        Shapes.Box(t, "Pommel", brass, new(-0.255f, 0f, 0f), new(0.014f, 0.034f, 0.028f), isStatic: false);
+        return (0.98f, 0.73f);
+    }
 }

@@ -11,7 +11,8 @@ namespace Shatterhouse.Fps;
 /// (no wall of <see cref="blockingLayers"/> in between) takes a weapon hit through
 /// <see cref="WeaponHits.Hook"/> (so the game breaks its props and counts them as shot), people
 /// take damage falling off with distance, and loose bodies (the chunks of broken props) are pushed
-/// away from the blast.
+/// away from the blast. The player is hurt too, by his distance and line of sight (his own grenade
+/// included), and a pooled <see cref="GrenadeBlast"/> flashes, throws sparks and sounds.
 /// </summary>
 public sealed class Grenade : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class Grenade : Behaviour
     public float radius = 4f;
     public float damage = 150f;
     public float push = 6f;
+
+    /// <summary>What the player loses standing on the blast (less with distance, none behind a wall).</summary>
+    public float playerDamage = 80f;
     public int blockingLayers;
 
     /// <summary>The layer of what the blast hits as a weapon would (props and people).</summary>
@@ -31,6 +35,9 @@ public sealed class Grenade : Behaviour
     public GameObject? thrower;
 
     private float _left;
+
+    /// <summary>The effect its explosion set off (null before).</summary>
+    public GrenadeBlast? Blast { get; private set; }
 
     /// <summary>True once it has gone off.</summary>
     public bool Exploded { get; private set; }
@@ -114,9 +121,45 @@ public sealed class Grenade : Behaviour
             }
         }
 
+        HurtPlayer(centre);
+        Blast = GrenadeBlast.At(centre);
         Log.Info($"Grenade exploded: {hits} targets hit");
         AnyExploded?.Invoke(this, hits);
         Destroy(GameObject);
+    }
+
+    private void HurtPlayer(Vector3 centre)
+    {
+        var player = FindObjectOfType<PlayerHealth>();
+        if (player == null || player.IsDead || playerDamage <= 0f)
+        {
+            return;
+        }
+
+        // The body is a capsule from the feet up to the eyes: the blast is measured to its nearest
+        // point, and reaches him if either that point or his eyes are in the open.
+        var walker = player.GetComponent<FirstPersonWalker>();
+        var feet = player.Transform.Position;
+        var bodyRadius = walker?.radius ?? 0.35f;
+        var eye = walker?.EyePosition ?? (feet + new Vector3(0f, 1.6f, 0f));
+        var low = feet + new Vector3(0f, MathF.Min(bodyRadius, eye.Y - feet.Y), 0f);
+        var axis = eye - low;
+        var along = axis.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(centre - low, axis) / axis.LengthSquared(), 0f, 1f) : 0f;
+        var nearest = low + (axis * along);
+        var distance = MathF.Max(0f, Vector3.Distance(centre, nearest) - bodyRadius);
+        if (distance >= radius || (!Clear(centre, nearest) && !Clear(centre, eye)))
+        {
+            return;
+        }
+
+        player.ApplyDamage(playerDamage * (1f - (distance / radius)), centre);
+    }
+
+    private bool Clear(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return blockingLayers == 0 || length < 1e-3f || !Physics.Raycast(from, d / length, out _, length, blockingLayers);
     }
 
     private bool Reaches(Vector3 centre, Collider target, float distance)

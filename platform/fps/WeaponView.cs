@@ -35,7 +35,7 @@ public sealed class WeaponView : Behaviour
     private const float ModelYawRadians = 0.06f;
 
     /// <summary>
-    /// Builds a gun's own model under the given transform at real size along +X (muzzle towards +X)
+    /// Builds a weapon's own model under the given transform at real size along +X (muzzle towards +X)
     /// and tells its length and muzzle; null, or a null answer, keeps the built-in blocks.
     /// </summary>
     public Func<WeaponDefinition, Transform, HeldModel?>? buildParts;
@@ -249,17 +249,22 @@ public sealed class WeaponView : Behaviour
         model.Transform.LocalRotation = turn;
         _turn = turn;
         _model = model.Transform;
-        if (def.kind == WeaponKind.Gun && buildParts != null)
+        if (buildParts != null)
         {
-            // The gun's own model, turned from +X (its muzzle) to -Z (the view's forward).
+            // The weapon's own model, turned from +X (its muzzle) to -Z (the view's forward).
             var held = new GameObject(engine, "Held", model.Transform) { Layer = GameObject.Layer };
             held.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
             if (buildParts(def, held.Transform) is { } parts && parts.Length > 0f)
             {
                 SetLayer(held.Transform, GameObject.Layer);
                 model.Transform.LocalScale = new Vector3(MathF.Min(ModelScale, MaxHeldLength / parts.Length));
-                Flash(engine, model.Transform, new Vector3(0f, 0.015f, -parts.Muzzle - 0.02f));
-                MakeShells(engine, new Vector3(0.04f, 0.04f, -parts.Muzzle * 0.25f));
+                if (def.kind == WeaponKind.Gun)
+                {
+                    // Only guns flash and throw cases; a bow or a blade has neither.
+                    Flash(engine, model.Transform, new Vector3(0f, 0.015f, -parts.Muzzle - 0.02f));
+                    MakeShells(engine, new Vector3(0.04f, 0.04f, -parts.Muzzle * 0.25f));
+                }
+
                 return;
             }
 

@@ -33,7 +33,7 @@ public sealed class HeldGunTests
         var looks = GunLooks.For(bot.Host.Engine);
 
         var silhouettes = new HashSet<string>();
-        foreach (var slot in new[] { 0, 1, 2, 3, 4, 5 })
+        foreach (var slot in new[] { 0, 1, 2, 3, 4, 5, WeaponCatalog.BowSlot, WeaponCatalog.KatanaSlot })
         {
             // A gun's model is built when it is first taken in hand.
             weapons.SetOwned(slot, owned: true);
@@ -44,6 +44,8 @@ public sealed class HeldGunTests
         }
 
         Assert.Contains(Parts(weapons, 3), r => r.Name == "Scope");
+        Assert.Contains(Parts(weapons, WeaponCatalog.BowSlot), r => r.Name == "UpperLimb");
+        Assert.Contains(Parts(weapons, WeaponCatalog.KatanaSlot), r => r.Name == "Guard");
         var receiver = Parts(weapons, 1).Single(r => r.Name == "Receiver");
         Assert.Same(looks.Original[GunSkins.MaterialEntries(1)[0]], receiver.Material);
 
@@ -77,5 +79,29 @@ public sealed class HeldGunTests
 
         bot.Host.Advance(1f);
         Assert.Equal(0, view.ShellsFlying);
+    }
+
+    [Theory]
+    [InlineData(WeaponCatalog.BowSlot)]
+    [InlineData(WeaponCatalog.KatanaSlot)]
+    public void A_bow_shot_or_a_sword_swing_throws_no_case_and_shows_no_flash(int slot)
+    {
+        using var bot = Playing();
+        var weapons = LevelsController.instence!.player!;
+        weapons.SetOwned(slot, owned: true);
+        Assert.True(weapons.SelectWeapon(slot));
+        bot.Host.Step(30);
+        var weapon = weapons.GetWeapon(slot)!;
+        var view = weapon.GetComponent<WeaponView>()!;
+
+        bot.Host.Input.SetButton("Fire1", true);
+        bot.Host.Step(40);
+        bot.Host.Input.SetButton("Fire1", false);
+        bot.Host.Step(2);
+
+        Assert.True(weapon.ShotsFired > 0, "the weapon never fired");
+        Assert.Equal(0, view.ShellsFlying);
+        Assert.False(view.IsFlashing);
+        Assert.Null(view.MuzzleFlash);
     }
 }
