@@ -77,7 +77,9 @@ public static class SettingsScreen
 
         UiKit.Button(style, "ResetKeysButton", panel, "RESET KEYS", null, UiKit.Bottom, Centre, new Vector2(-130f, 48f), new Vector2(220f, 60f), null, settings.ResetKeys);
         var back = UiKit.Button(style, "BackButton", panel, "BACK", null, UiKit.Bottom, Centre, new Vector2(130f, 48f), new Vector2(220f, 60f), style.Accent, settings.Close);
+        // BACK is the screen's one way out (changes apply as they are made): Escape and Return both.
         settings.backShortcut = Shortcut.For(back, Key.Escape);
+        settings.doneShortcut = Shortcut.For(back, Key.Return);
         return settings;
     }
 

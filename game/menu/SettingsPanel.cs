@@ -46,6 +46,9 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The screen's back shortcut (Escape): held off while a binding waits for its key.</summary>
     public Shortcut? backShortcut;
 
+    /// <summary>The screen's done shortcut (Return): held off too, so binding Return does not also close it.</summary>
+    public Shortcut? doneShortcut;
+
     /// <summary>What else follows a quality change (the menu's LOW/MED/HIGH buttons).</summary>
     public Action<int>? qualityChanged;
 
@@ -155,6 +158,11 @@ public sealed class SettingsPanel : Behaviour
             backShortcut.Enabled = false;
         }
 
+        if (doneShortcut != null)
+        {
+            doneShortcut.Enabled = false;
+        }
+
         if (group != null)
         {
             group.Interactable = false;
@@ -211,6 +219,11 @@ public sealed class SettingsPanel : Behaviour
         if (backShortcut != null)
         {
             backShortcut.Enabled = true;
+        }
+
+        if (doneShortcut != null)
+        {
+            doneShortcut.Enabled = true;
         }
     }
 

@@ -77,6 +77,12 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(Prefs.HasKey(PrefsKeys.KeyBinding(PlayerAction.Crouch)));
         Assert.Equal(string.Empty, settings.conflictText.Content);
 
+        // Return (the screen's done key) while waiting is bound, not taken as closing the screen.
+        Host.Click(Widget(settings, "BindJump"));
+        Host.Tap(Key.Return);
+        Assert.Equal(Key.Return, bindings[PlayerAction.Jump]);
+        Assert.True(settings.IsOpen);
+
         // Escape goes back to the pause dialog.
         Host.Tap(Key.Escape);
         Assert.False(settings.IsOpen);
