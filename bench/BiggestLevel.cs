@@ -25,7 +25,8 @@ internal static class BiggestLevel
     public static int Start(GameEngine engine)
     {
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultFolder);
-        var level = Biggest(catalog) + 1;
+        var biggest = catalog.BiggestIndex();
+        var level = (biggest >= 0 ? biggest : throw new InvalidOperationException("No valid level file to measure.")) + 1;
         PhysicsWorld.For(engine).Deterministic = true;
         engine.AddSystem(new TimerHold());
         GameplayScene.Register(engine.Scenes, catalog);
@@ -72,32 +73,5 @@ internal static class BiggestLevel
                 controller.levelsTime = HeldTime;
             }
         }
-    }
-
-    private static int Biggest(LevelCatalog catalog)
-    {
-        var best = -1;
-        var bestCount = -1;
-        for (var i = 0; i < catalog.ByIndex.Count; i++)
-        {
-            if (catalog.ByIndex[i] is not { } level)
-            {
-                continue;
-            }
-
-            var count = 0;
-            foreach (var wave in level.Waves)
-            {
-                count += wave.Props.Count + wave.Characters.Count;
-            }
-
-            if (count > bestCount)
-            {
-                bestCount = count;
-                best = i;
-            }
-        }
-
-        return best >= 0 ? best : throw new InvalidOperationException("No valid level file to measure.");
     }
 }

@@ -24,6 +24,37 @@ public sealed class LevelCatalog
     /// <summary>Every error of every refused file, in file order.</summary>
     public IReadOnlyList<string> Errors => _errors;
 
+    /// <summary>
+    /// The index of the level with the most props and characters over all its waves (the one the
+    /// frame benchmarks and the allocation check measure); -1 when no level file is valid.
+    /// </summary>
+    public int BiggestIndex()
+    {
+        var best = -1;
+        var bestCount = -1;
+        for (var i = 0; i < _byIndex.Length; i++)
+        {
+            if (_byIndex[i] is not { } level)
+            {
+                continue;
+            }
+
+            var count = 0;
+            foreach (var wave in level.Waves)
+            {
+                count += wave.Props.Count + wave.Characters.Count;
+            }
+
+            if (count > bestCount)
+            {
+                bestCount = count;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
     public int Count
     {
         get

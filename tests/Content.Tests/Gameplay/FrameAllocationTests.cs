@@ -23,7 +23,9 @@ public sealed class FrameAllocationTests
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultFolder);
         PhysicsWorld.For(host.Engine).Deterministic = true;
         GameplayScene.Register(host.Scenes, catalog);
-        GameScenes.StartGameplayAt(host.Engine, Biggest(catalog) + 1);
+        var biggest = catalog.BiggestIndex();
+        Assert.True(biggest >= 0, "no level file to measure");
+        GameScenes.StartGameplayAt(host.Engine, biggest + 1);
         host.Step(2);
 
         var controller = LevelsController.instence!;
@@ -47,33 +49,5 @@ public sealed class FrameAllocationTests
 
         Assert.True(Time.Scale == 1f && !LevelsController.isGameOver && !LevelsController.isLevelComplete, "the level stopped while measured");
         Assert.Equal(0L, allocated);
-    }
-
-    private static int Biggest(LevelCatalog catalog)
-    {
-        var best = -1;
-        var bestCount = -1;
-        for (var i = 0; i < catalog.ByIndex.Count; i++)
-        {
-            if (catalog.ByIndex[i] is not { } level)
-            {
-                continue;
-            }
-
-            var count = 0;
-            foreach (var wave in level.Waves)
-            {
-                count += wave.Props.Count + wave.Characters.Count;
-            }
-
-            if (count > bestCount)
-            {
-                bestCount = count;
-                best = i;
-            }
-        }
-
-        Assert.True(best >= 0, "no level file to measure");
-        return best;
     }
 }
