@@ -2,6 +2,7 @@ using System.Numerics;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Game.Scenes;
+using static Shatterhouse.Content.Menu.Shapes;
 
 namespace Shatterhouse.Content.Outdoors;
 
@@ -289,20 +290,6 @@ public static class Surroundings
             l.Type = LightType.Directional;
             l.Color = colour;
             l.Intensity = intensity;
-        });
-        return go;
-    }
-
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size, Vector3 euler = default)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalEulerAngles = euler;
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = material;
         });
         return go;
     }
