@@ -71,6 +71,7 @@ public static class HouseBuilder
             BuildRoom(root, house, description, room);
         }
 
+        HouseOcclusion.Begin(root);
         return house;
     }
 
