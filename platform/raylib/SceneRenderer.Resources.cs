@@ -55,12 +55,12 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (!_textures.TryGetValue(texture, out var entry))
         {
-            entry = new TextureEntry { Gpu = TextureUpload.Create(texture), Version = texture.Version };
+            entry = new TextureEntry { Gpu = TextureUpload.Create(texture, mipmaps: true), Version = texture.Version };
             _textures.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
         {
-            TextureUpload.Update(entry.Gpu, texture);
+            entry.Gpu = TextureUpload.Update(entry.Gpu, texture);
             entry.Version = texture.Version;
         }
 
