@@ -36,6 +36,7 @@ public static class SurfaceMaterials
             MainTexture = SurfaceTextures.Get(surface),
         };
         material.SetFloat("_TileSize", SurfaceTextures.TileSize(surface));
+        material.SetFloat(Material.PatternProperty, 1f);
         return material;
     }
 }

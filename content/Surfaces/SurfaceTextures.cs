@@ -196,7 +196,7 @@ public static class SurfaceTextures
     private static (float, float) Metal(int x, int y)
     {
         var streak = Noise(x / 16f, y / 2f, 4, 32, 91);
-        return (0.92f + (0.06f * streak) + (0.02f * Unit(x, y, 92)), 1f);
+        return (0.87f + (0.11f * streak) + (0.04f * Unit(x, y, 92)), 1f);
     }
 
     // Clear panes with two diagonal streaks of reflection.
