@@ -5,19 +5,7 @@ namespace Shatterhouse.Content.Tests.Surfaces;
 
 public sealed class SurfaceTexturesTests
 {
-    public static TheoryData<Surface> Patterned()
-    {
-        var data = new TheoryData<Surface>();
-        foreach (var s in Enum.GetValues<Surface>())
-        {
-            if (s != Surface.Plain)
-            {
-                data.Add(s);
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<Surface> Patterned() => new(Enum.GetValues<Surface>().Where(s => s != Surface.Plain));
 
     [Theory]
     [MemberData(nameof(Patterned))]
