@@ -9,7 +9,8 @@ namespace Shatterhouse.Bench;
 /// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
 /// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display), <c>-- reliability</c>
 /// the long kill, damage and fuzz runs, <c>-- entry-window [ROUNDS]</c> the longest frames
-/// while level 20 loads, <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame.
+/// while level 20 loads, <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame,
+/// <c>-- held-guns DIR [WxH]</c> a picture of every weapon in the hand.
 /// </summary>
 public static class Program
 {
@@ -52,6 +53,12 @@ public static class Program
             var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 600;
             var rounds = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
             return WindowBenchmark.RunLevel(frames, rounds);
+        }
+
+        if (args.Length > 1 && args[0] == "held-guns")
+        {
+            var size = args.Length > 2 ? args[2].Split('x') : ["1280", "720"];
+            return HeldGunPictures.Run(args[1], int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
         }
 
         if (args.Length > 0 && args[0] == "window")
