@@ -97,14 +97,14 @@ public static class HouseOcclusion
             how = "baked";
             if (!TryPrepare(scene, record, out meshes))
             {
-                notes.Add((true, $"House occlusion for \"{name}\" does not fit its meshes; the house is left unshaded."));
+                notes.Add((true, $"Occlusion of \"{name}\" does not fit its meshes; the house is left unshaded."));
                 return new Outcome([], notes);
             }
 
             cache.Store(key, record, notes);
         }
 
-        notes.Add((false, string.Create(CultureInfo.InvariantCulture, $"House occlusion for \"{name}\": {scene.Receivers.Count} meshes {how} in {watch.Elapsed.TotalMilliseconds:0.0} ms on a worker")));
+        notes.Add((false, string.Create(CultureInfo.InvariantCulture, $"Occlusion of \"{name}\": {scene.Receivers.Count} meshes {how} in {watch.Elapsed.TotalMilliseconds:0.0} ms on a worker")));
         return new Outcome(meshes, notes);
     }
 
@@ -157,6 +157,7 @@ public static class HouseOcclusion
         var receivers = new List<Receiver>();
         var boxes = new List<(Matrix4x4, Vector3, Vector3, Bounds)>();
         var colliders = new List<BoxCollider>();
+        var withBoxes = new HashSet<GameObject>();
         foreach (var r in renderers)
         {
             if (!r.IsStatic || r.Mesh == null || r.Mesh.VertexCount == 0)
@@ -167,7 +168,13 @@ public static class HouseOcclusion
             var toHouse = r.Transform.LocalToWorld * worldToHouse;
             receivers.Add(new Receiver(r, toHouse));
 
-            // Only solids that never move shade: a door's box swings with it.
+            // Only solids that never move shade: a door's box swings with it. An object with one
+            // renderer per surface still has its boxes once.
+            if (!withBoxes.Add(r.GameObject))
+            {
+                continue;
+            }
+
             colliders.Clear();
             r.GameObject.GetComponents(colliders);
             Matrix4x4.Invert(toHouse, out var toBox);

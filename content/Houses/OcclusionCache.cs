@@ -60,14 +60,14 @@ internal sealed class OcclusionCache(string? folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notes.Add((true, $"House occlusion cache {path} cannot be read ({e.Message}); baking again."));
+            notes.Add((true, $"Occlusion cache {path} cannot be read ({e.Message}); baking again."));
             return null;
         }
 
         var record = Read(bytes, key, out var problem);
         if (record == null)
         {
-            notes.Add((true, $"House occlusion cache {path} is ignored ({problem}); baking again."));
+            notes.Add((true, $"Occlusion cache {path} is ignored ({problem}); baking again."));
             return null;
         }
 
@@ -112,7 +112,7 @@ internal sealed class OcclusionCache(string? folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notes.Add((true, $"House occlusion cache {path} cannot be written ({e.Message}); the house is baked again next time."));
+            notes.Add((true, $"Occlusion cache {path} cannot be written ({e.Message}); the house is baked again next time."));
         }
     }
 
