@@ -291,7 +291,13 @@ public static class HouseOcclusion
 
                 var g = new int[(nu + 1) * (nv + 1)];
                 var n = HouseNormal(nrm[r.Mesh.Indices[start]], r.ToHouse);
-                GridPoints(r, start, nu, nv, (i, p) => g[i] = Sample(Vector3.Transform(p, r.ToHouse), n));
+                for (var j = 0; j <= nv; j++)
+                {
+                    for (var i = 0; i <= nu; i++)
+                    {
+                        g[(j * (nu + 1)) + i] = Sample(Vector3.Transform(GridPoint(r, q, i, j), r.ToHouse), n);
+                    }
+                }
                 grids[q] = g;
             }
 
@@ -508,21 +514,14 @@ public static class HouseOcclusion
         return w.LengthSquared() > 1e-12f ? Vector3.Normalize(w) : Vector3.UnitY;
     }
 
-    /// <summary>The grid points of a quad row by row: a + u i / nu + v j / nv, in the mesh's own frame.</summary>
-    private static void GridPoints(Receiver r, int start, int nu, int nv, Action<int, Vector3> point)
+    /// <summary>Point (i, j) of a quad's fine grid, a + u i / nu + v j / nv, in the mesh's own frame.</summary>
+    private static Vector3 GridPoint(Receiver r, int q, int i, int j)
     {
+        var (start, nu, nv) = r.Quads[q];
         var p = r.Mesh.Positions;
         var idx = r.Mesh.Indices;
         var a = p[idx[start]];
-        var u = p[idx[start + 1]] - a;
-        var v = p[idx[start + 5]] - a;
-        for (var j = 0; j <= nv; j++)
-        {
-            for (var i = 0; i <= nu; i++)
-            {
-                point((j * (nu + 1)) + i, a + (u * (i / (float)nu)) + (v * (j / (float)nv)));
-            }
-        }
+        return a + ((p[idx[start + 1]] - a) * (i / (float)nu)) + ((p[idx[start + 5]] - a) * (j / (float)nv));
     }
 
     /// <summary>
@@ -624,16 +623,13 @@ public static class HouseOcclusion
             outC.Add(Darken(src.Colors.IsEmpty ? Color.White : src.Colors[v]));
         }, (q, i, j) =>
         {
-            var (start, nu, nv) = r.Quads[q];
+            var start = r.Quads[q].Start;
             if (i == 0 && j == 0)
             {
                 gridBase[q] = outP.Count;
             }
 
-            var a = src.Positions[src.Indices[start]];
-            var u = src.Positions[src.Indices[start + 1]] - a;
-            var v = src.Positions[src.Indices[start + 5]] - a;
-            outP.Add(a + (u * (i / (float)nu)) + (v * (j / (float)nv)));
+            outP.Add(GridPoint(r, q, i, j));
             outN.Add(src.Normals[src.Indices[start]]);
             outC.Add(Darken(src.Colors.IsEmpty ? Color.White : src.Colors[src.Indices[start]]));
         });
