@@ -66,6 +66,7 @@ public static class HouseOcclusion
     /// </summary>
     public static void Begin(GameObject root)
     {
+        var gathering = Stopwatch.StartNew();
         var scene = Gather(root);
         if (scene.Receivers.Count == 0)
         {
@@ -74,12 +75,13 @@ public static class HouseOcclusion
 
         var name = root.Name;
         var cache = new OcclusionCache(root.Engine.Paths?.Cache);
-        var work = Task.Run(() => Prepare(name, scene, cache));
+        var gathered = gathering.Elapsed.TotalMilliseconds;
+        var work = Task.Run(() => Prepare(name, scene, cache, gathered));
         root.AddComponent<OcclusionShading>(c => c.Work = work);
     }
 
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
-    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache)
+    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered)
     {
         var watch = Stopwatch.StartNew();
         var notes = new List<(bool Warning, string Text)>();
@@ -104,7 +106,7 @@ public static class HouseOcclusion
             cache.Store(key, record, notes);
         }
 
-        notes.Add((false, string.Create(CultureInfo.InvariantCulture, $"Occlusion of \"{name}\": {scene.Receivers.Count} meshes {how} in {watch.Elapsed.TotalMilliseconds:0.0} ms on a worker")));
+        notes.Add((false, string.Create(CultureInfo.InvariantCulture, $"Occlusion of \"{name}\": {scene.Receivers.Count} meshes {how} in {watch.Elapsed.TotalMilliseconds:0.0} ms on a worker (gathered in {gathered:0.0} ms on the main thread)")));
         return new Outcome(meshes, notes);
     }
 
@@ -112,13 +114,15 @@ public static class HouseOcclusion
     internal sealed record Outcome(List<(Mesh Mesh, Vector3[] P, Vector3[] N, int[] I, Color[] C)> Meshes, List<(bool Warning, string Text)> Notes)
     {
         /// <summary>On the main thread: the meshes take their shaded data.</summary>
-        public void Apply()
+        public void Apply(double waited)
         {
+            var watch = Stopwatch.StartNew();
             foreach (var (mesh, p, n, i, c) in Meshes)
             {
                 mesh.SetData(p, n, i, c);
             }
 
+            Notes.Add((false, string.Create(CultureInfo.InvariantCulture, $"Occlusion handed to {Meshes.Count} meshes in {watch.Elapsed.TotalMilliseconds:0.0} ms after waiting {waited:0.0} ms for the worker")));
             foreach (var (warning, text) in Notes)
             {
                 if (warning)
@@ -315,7 +319,9 @@ public static class HouseOcclusion
         var boxes = new OcclusionBoxes(scene.Boxes, min, max, Reach);
         var visibility = new float[samples.Count];
         var list = CollectionsMarshal.AsSpan(samples).ToArray();
-        Parallel.ForEach(Partitioner.Create(0, list.Length, 256), range =>
+        // One core stays free for the main thread, which goes on building the level meanwhile.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.ForEach(Partitioner.Create(0, list.Length, 256), options, range =>
         {
             for (var i = range.Item1; i < range.Item2; i++)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Shatterhouse.Engine;
 
 namespace Shatterhouse.Content.Houses;
@@ -20,6 +21,8 @@ internal sealed class OcclusionShading : Component
         }
 
         Work = null;
-        work.GetAwaiter().GetResult().Apply();
+        var waiting = Stopwatch.StartNew();
+        var outcome = work.GetAwaiter().GetResult();
+        outcome.Apply(waiting.Elapsed.TotalMilliseconds);
     }
 }
