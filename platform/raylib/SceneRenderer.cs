@@ -42,6 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawGroup> _opaque = new();
     private readonly List<DrawGroup> _transparent = new();
     private readonly List<Renderer> _outlineScratch = new();
+    private readonly OutlineBatch _outlineBatch = new();
     private readonly StaticBatcher _static;
     private readonly Raylib_cs.Mesh _unitPlane;
 
