@@ -9,8 +9,10 @@ namespace Shatterhouse.Bench;
 /// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
 /// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display), <c>-- reliability</c>
 /// the long kill, damage and fuzz runs, <c>-- level-window [FRAMES] [ROUNDS] [--view NAME] [--hint]
-/// [--ab]</c> the biggest level against a bare program (see <see cref="LevelOptions"/>), <c>-- entry-window [ROUNDS]</c> the longest frames
-/// while level 20 loads, <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame.
+/// [--ab]</c> the biggest level against a bare program (see <see cref="LevelOptions"/>),
+/// <c>-- entry-window [ROUNDS]</c> the longest frames while level 20 loads,
+/// <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame,
+/// <c>-- held-guns DIR [WxH]</c> a picture of every weapon in the hand.
 /// </summary>
 public static class Program
 {
@@ -60,6 +62,12 @@ public static class Program
             }
 
             return WindowBenchmark.RunLevel(frames, rounds, options);
+        }
+
+        if (args.Length > 1 && args[0] == "held-guns")
+        {
+            var size = args.Length > 2 ? args[2].Split('x') : ["1280", "720"];
+            return HeldGunPictures.Run(args[1], int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
         }
 
         if (args.Length > 0 && args[0] == "window")
