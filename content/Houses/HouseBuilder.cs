@@ -301,21 +301,9 @@ public static class HouseBuilder
             }
         }
 
-        var opposite = side switch
-        {
-            WallSide.north => WallSide.south,
-            WallSide.south => WallSide.north,
-            WallSide.east => WallSide.west,
-            _ => WallSide.east,
-        };
+        var opposite = RoomDescription.Opposite(side);
         var alongX = side is WallSide.north or WallSide.south;
-        var line = side switch
-        {
-            WallSide.north => room.Min.Y,
-            WallSide.south => room.Max.Y,
-            WallSide.west => room.Min.X,
-            _ => room.Max.X,
-        };
+        var line = room.Edge(side);
         foreach (var other in d.Rooms)
         {
             if (other == room)
@@ -323,13 +311,7 @@ public static class HouseBuilder
                 continue;
             }
 
-            var otherLine = opposite switch
-            {
-                WallSide.north => other.Min.Y,
-                WallSide.south => other.Max.Y,
-                WallSide.west => other.Min.X,
-                _ => other.Max.X,
-            };
+            var otherLine = other.Edge(opposite);
             var sameStorey = MathF.Abs(other.FloorY - room.FloorY) < 0.5f;
             if (!sameStorey || MathF.Abs(otherLine - line) > 0.05f)
             {

@@ -76,13 +76,7 @@ internal static class RoomPortals
 
         var low = (alongX ? room.Min.X : room.Min.Y) + u0;
         var high = (alongX ? room.Min.X : room.Min.Y) + u1;
-        var edge = side switch
-        {
-            WallSide.north => room.Min.Y,
-            WallSide.south => room.Max.Y,
-            WallSide.west => room.Min.X,
-            _ => room.Max.X,
-        };
+        var edge = room.Edge(side);
         var any = false;
         for (var j = 0; j < d.Rooms.Count; j++)
         {
@@ -92,13 +86,7 @@ internal static class RoomPortals
                 continue;
             }
 
-            var otherEdge = side switch
-            {
-                WallSide.north => other.Max.Y,
-                WallSide.south => other.Min.Y,
-                WallSide.west => other.Max.X,
-                _ => other.Min.X,
-            };
+            var otherEdge = other.Edge(RoomDescription.Opposite(side));
             var otherLow = alongX ? other.Min.X : other.Min.Y;
             var otherHigh = alongX ? other.Max.X : other.Max.Y;
             if (MathF.Abs(otherEdge - edge) > 0.05f || MathF.Min(high, otherHigh) - MathF.Max(low, otherLow) < MinShared)

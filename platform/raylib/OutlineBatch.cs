@@ -88,24 +88,10 @@ internal sealed class OutlineBatch
         _ => new Vector3(m.M31, m.M32, m.M33).Length(),
     };
 
-    internal sealed class Group(Mesh mesh, Color color)
+    internal sealed class Group(Mesh mesh, Color color) : InstanceTransforms
     {
         public Mesh Mesh { get; } = mesh;
 
         public Color Color { get; } = color;
-
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
-        public int Count;
-        public long LastUsed;
-
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Transforms.Length)
-            {
-                Array.Resize(ref Transforms, Count * 2);
-            }
-
-            Transforms[Count++] = m;
-        }
     }
 }

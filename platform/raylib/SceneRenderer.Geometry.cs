@@ -193,22 +193,9 @@ internal sealed unsafe partial class SceneRenderer
 
     private readonly record struct GroupKey(Mesh Mesh, Material Material, Color Color);
 
-    private sealed class DrawGroup(GroupKey key)
+    private sealed class DrawGroup(GroupKey key) : InstanceTransforms
     {
         public readonly GroupKey Key = key;
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
-        public int Count;
-        public long LastUsed;
         public float SortDistance;
-
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Transforms.Length)
-            {
-                Array.Resize(ref Transforms, Count * 2);
-            }
-
-            Transforms[Count++] = m;
-        }
     }
 }
