@@ -64,6 +64,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _staticTransparent;
 
     private long _frame;
+    private bool _patterns = true;
     private Frustum _frustum;
     private Vector3 _viewPos;
     private Quaternion _viewRotation;
@@ -111,6 +112,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {
         _frame++;
+        _patterns = quality.SurfacePatterns;
         DrawCalls = 0;
         Triangles = 0;
         var world = engine.Render;
