@@ -71,11 +71,14 @@ public static class HouseBuilder
         ApplyEnvironment(engine, description);
         BuildSun(root, description.Sun);
         BuildGroundAndRoof(root, description);
+        var volumes = new List<RoomVolume>();
+        var leaves = new Dictionary<OpeningDescription, (Transform Leaf, Quaternion Shut)>();
         foreach (var room in description.Rooms)
         {
-            BuildRoom(root, house, description, room);
+            volumes.Add(BuildRoom(root, house, description, room, leaves));
         }
 
+        RoomPortals.Build(root, description, volumes, leaves);
         HouseOcclusion.Begin(root);
         return house;
     }
@@ -163,7 +166,7 @@ public static class HouseBuilder
 
     // ---------- rooms ----------
 
-    private static void BuildRoom(GameObject root, House house, HouseDescription d, RoomDescription room)
+    private static RoomVolume BuildRoom(GameObject root, House house, HouseDescription d, RoomDescription room, Dictionary<OpeningDescription, (Transform Leaf, Quaternion Shut)> leaves)
     {
         var engine = root.Engine;
         var go = new GameObject(engine, room.Name, root.Transform);
@@ -218,7 +221,7 @@ public static class HouseBuilder
 
         foreach (var (side, opening) in doors)
         {
-            BuildDoor(go, room, side, opening, d.WallThickness, d.Palette);
+            leaves[opening] = BuildDoor(go, room, side, opening, d.WallThickness, d.Palette);
         }
 
         foreach (var f in room.Furniture)
@@ -227,6 +230,7 @@ public static class HouseBuilder
         }
 
         BuildLights(go, room, d.Palette);
+        return RoomPortals.AddVolume(go, room, d.WallThickness, FloorThickness);
     }
 
     private static Color KindWall(RoomKind kind, HousePalette p) => kind switch
@@ -301,21 +305,9 @@ public static class HouseBuilder
             }
         }
 
-        var opposite = side switch
-        {
-            WallSide.north => WallSide.south,
-            WallSide.south => WallSide.north,
-            WallSide.east => WallSide.west,
-            _ => WallSide.east,
-        };
+        var opposite = RoomDescription.Opposite(side);
         var alongX = side is WallSide.north or WallSide.south;
-        var line = side switch
-        {
-            WallSide.north => room.Min.Y,
-            WallSide.south => room.Max.Y,
-            WallSide.west => room.Min.X,
-            _ => room.Max.X,
-        };
+        var line = room.Edge(side);
         foreach (var other in d.Rooms)
         {
             if (other == room)
@@ -323,13 +315,7 @@ public static class HouseBuilder
                 continue;
             }
 
-            var otherLine = opposite switch
-            {
-                WallSide.north => other.Min.Y,
-                WallSide.south => other.Max.Y,
-                WallSide.west => other.Min.X,
-                _ => other.Max.X,
-            };
+            var otherLine = other.Edge(opposite);
             var sameStorey = MathF.Abs(other.FloorY - room.FloorY) < 0.5f;
             if (!sameStorey || MathF.Abs(otherLine - line) > 0.05f)
             {
@@ -496,7 +482,7 @@ public static class HouseBuilder
     /// with the two animations of <see cref="Door"/>; its collider follows the swing, so a shut door
     /// stops the walker and bullets.
     /// </summary>
-    private static void BuildDoor(GameObject roomObj, RoomDescription room, WallSide side, OpeningDescription o, float t, HousePalette palette)
+    private static (Transform Leaf, Quaternion Shut) BuildDoor(GameObject roomObj, RoomDescription room, WallSide side, OpeningDescription o, float t, HousePalette palette)
     {
         var width = o.Width - 0.04f;
         var height = o.Height - 0.02f;
@@ -531,6 +517,7 @@ public static class HouseBuilder
             a.AddClip(closeClip);
         });
         go.AddComponent<Door>(d => d.startOpen = !o.Closed);
+        return (go.Transform, closed);
     }
 
     private static void BuildFurniture(GameObject roomObj, House house, RoomDescription room, FurnitureDescription f, HousePalette palette)
