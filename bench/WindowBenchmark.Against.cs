@@ -35,13 +35,13 @@ internal static partial class WindowBenchmark
             // Which side goes first alternates too, so neither always runs on the cooler machine.
             if (round % 2 == 0)
             {
-                before.Add(RunSide("level-engine", frames, assembly));
+                before.Add(RunSideOf(assembly, "level-engine", frames));
                 after.Add(RunSide("level-engine", frames));
             }
             else
             {
                 after.Add(RunSide("level-engine", frames));
-                before.Add(RunSide("level-engine", frames, assembly));
+                before.Add(RunSideOf(assembly, "level-engine", frames));
             }
 
             Console.WriteLine($"  round {round + 1}: before {before[^1].Median:F2} ms, after {after[^1].Median:F2} ms, ratio {after[^1].Median / before[^1].Median:F2}; load {LoadAverage()}");
