@@ -4,7 +4,7 @@ using Shatterhouse.Engine.Rendering;
 
 namespace Shatterhouse.Raylib;
 
-// Readying a scene that is being loaded, behind the loading screen: its static regions are merged
+// Readying a scene that is being loaded, behind the loading screen: its static regions (and rooms) are merged
 // and its meshes and textures go to the GPU a slice a frame, so its first frame does not.
 internal sealed partial class SceneRenderer
 {
@@ -12,6 +12,7 @@ internal sealed partial class SceneRenderer
     private const double PrepareSliceMs = 8.0;
 
     private readonly List<Renderer> _prepareScratch = new();
+    private readonly List<RoomVolume> _prepareRooms = new();
     private Scene? _preparing;
     private int _nextUpload;
 
@@ -27,13 +28,17 @@ internal sealed partial class SceneRenderer
         {
             _preparing = scene;
             _prepareScratch.Clear();
+            _prepareRooms.Clear();
             foreach (var root in scene.RootObjects)
             {
                 root.GetComponentsInChildren(_prepareScratch, includeInactive: true);
+                root.GetComponentsInChildren(_prepareRooms, includeInactive: true);
             }
 
             _prepareScratch.RemoveAll(static r => !r.Enabled);
-            _static.BeginPrepare(_prepareScratch);
+            _prepareRooms.RemoveAll(static r => !r.Enabled);
+            _static.BeginPrepare(_prepareScratch, _prepareRooms);
+            _prepareRooms.Clear();
             _nextUpload = 0;
         }
 

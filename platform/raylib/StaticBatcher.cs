@@ -7,7 +7,9 @@ namespace Shatterhouse.Raylib;
 
 /// <summary>
 /// Merges the static renderers into a few big meshes: one per material, layer and region of the
-/// level (regions keep frustum culling and per-layer draw distances useful). Tints and vertex
+/// level (regions keep frustum culling and per-layer draw distances useful). What lies in one room
+/// of the room culling is merged per room instead, its inside apart from its shell (walls, floor
+/// and ceiling), so a room out of sight drops out whole. Tints and vertex
 /// colours are baked in; the material colour stays a draw setting, so a material change costs
 /// nothing. The merge is redone only when the static set, a mesh, a tint or a transform changes;
 /// the regions of a scene being loaded can be merged ahead, a region at a time, behind the loading screen.
@@ -32,7 +34,7 @@ internal sealed class StaticBatcher : IDisposable
         }
 
         _staticVersion = world.StaticVersion;
-        Rebuild(world.Renderers);
+        Rebuild(world.Renderers, world.Rooms);
     }
 
     private bool AnyStampChanged()
@@ -52,17 +54,20 @@ internal sealed class StaticBatcher : IDisposable
         return false;
     }
 
-    private void Rebuild(IReadOnlyList<Renderer> renderers)
+    private void Rebuild(IReadOnlyList<Renderer> renderers, IReadOnlyList<RoomVolume> rooms)
     {
         Clear();
-        foreach (var (key, list) in Group(renderers, _stamps))
+        foreach (var (key, list) in Group(renderers, rooms, _stamps))
         {
-            _chunks.Add(TakePrepared(key, list) ?? Merge(key.Material, key.Layer, list));
+            var chunk = TakePrepared(key, list) ?? Merge(key.Material, key.Layer, list);
+            chunk.Room = key.Room;
+            chunk.Shell = key.Shell;
+            _chunks.Add(chunk);
         }
     }
 
-    /// <summary>The static renderers to merge, by material, layer and region; <paramref name="stamps"/> gets every static renderer's state.</summary>
-    private static Dictionary<GroupKey, List<Renderer>> Group(IReadOnlyList<Renderer> renderers, List<Stamp> stamps)
+    /// <summary>The static renderers to merge, by material, layer and room or region; <paramref name="stamps"/> gets every static renderer's state.</summary>
+    private static Dictionary<GroupKey, List<Renderer>> Group(IReadOnlyList<Renderer> renderers, IReadOnlyList<RoomVolume> rooms, List<Stamp> stamps)
     {
         var groups = new Dictionary<GroupKey, List<Renderer>>();
         for (var i = 0; i < renderers.Count; i++)
@@ -79,8 +84,10 @@ internal sealed class StaticBatcher : IDisposable
                 continue;
             }
 
-            var c = r.WorldBounds.Center / RegionSize;
-            var key = new GroupKey(r.Material, r.GameObject.Layer, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
+            var bounds = r.WorldBounds;
+            var room = RoomVisibility.Owner(rooms, bounds, out var shell);
+            var c = room == null ? bounds.Center / RegionSize : Vector3.Zero;
+            var key = new GroupKey(r.Material, r.GameObject.Layer, room, shell, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<Renderer>();
@@ -180,6 +187,12 @@ internal sealed class StaticBatcher : IDisposable
 
         public Bounds Bounds { get; set; }
 
+        /// <summary>The room it lies in (null: none, never culled by rooms).</summary>
+        public RoomVolume? Room { get; set; }
+
+        /// <summary>Walls, floor or ceiling of <see cref="Room"/>: their outer faces show from the outdoors.</summary>
+        public bool Shell { get; set; }
+
         public List<Raylib_cs.Mesh> Meshes { get; } = new();
     }
 
@@ -188,7 +201,7 @@ internal sealed class StaticBatcher : IDisposable
         public static Stamp Of(Renderer r) => new(r, r.Mesh, r.Material, r.Mesh?.Version ?? 0, r.Transform.Version, r.Tint, r.GameObject.Layer);
     }
 
-    private readonly record struct GroupKey(Material Material, int Layer, int X, int Y, int Z);
+    private readonly record struct GroupKey(Material Material, int Layer, RoomVolume? Room, bool Shell, int X, int Y, int Z);
 
     // ---------- merging a scene before it is shown ----------
 
@@ -202,10 +215,10 @@ internal sealed class StaticBatcher : IDisposable
     /// not live yet); <see cref="PrepareNext"/> merges one region a call. When the scene is shown,
     /// a region whose renderers are the same ones in the same state is taken as merged.
     /// </summary>
-    public void BeginPrepare(IReadOnlyList<Renderer> renderers)
+    public void BeginPrepare(IReadOnlyList<Renderer> renderers, IReadOnlyList<RoomVolume> rooms)
     {
         DropPrepared();
-        _toPrepare = [.. Group(renderers, new List<Stamp>())];
+        _toPrepare = [.. Group(renderers, rooms, new List<Stamp>())];
         _nextPrepared = 0;
     }
 
