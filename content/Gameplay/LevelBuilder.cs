@@ -43,9 +43,9 @@ public static class LevelBuilder
         var levelObject = new GameObject(ObjectName(d.Index), parent, active: false);
         var step = 0;
         HousePalette? palette = null;
+        House? house = null;
         if (withContents)
         {
-            House? house = null;
             foreach (var _ in HouseBuilder.BuildSteps(HouseBuilder.Lookup(d.House), levelObject.Transform, h => house = h))
             {
                 yield return step++;
@@ -104,6 +104,16 @@ public static class LevelBuilder
             for (var i = 0; i < d.LooseObjects.Count; i++)
             {
                 LooseObjectFactory.Create(d.LooseObjects[i], levelObject.Transform, seed: i + 1);
+            }
+        }
+
+        // The house's baked shade was made on a worker while the waves were built; it goes onto
+        // the meshes before the level is drawn (or merged behind the loading screen).
+        if (house != null)
+        {
+            foreach (var _ in house.FinishShading())
+            {
+                yield return step++;
             }
         }
 

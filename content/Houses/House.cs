@@ -33,4 +33,30 @@ public sealed class House
     public Vector3? Anchor(string name) => _anchors.TryGetValue(name, out var p) ? Root.Transform.TransformPoint(p) : null;
 
     internal void SetAnchor(string name, Vector3 localPosition) => _anchors[name] = localPosition;
+
+    /// <summary>The baked occlusion on its way to the static meshes (null when there is none).</summary>
+    internal OcclusionShading? Shading { get; set; }
+
+    /// <summary>
+    /// Hands the baked occlusion to the house's meshes, one step per enumeration: the steps wait
+    /// for the worker a loading frame at a time (a millisecond each), the last one shades. A stepped
+    /// build calls it after the rest of its work, so the worker bakes meanwhile and the meshes are
+    /// shaded before the renderer merges them. Without it the house shades when first enabled.
+    /// </summary>
+    public IEnumerable<int> FinishShading()
+    {
+        var shading = Shading;
+        if (shading == null)
+        {
+            yield break;
+        }
+
+        var step = 0;
+        while (!shading.IsReady(1))
+        {
+            yield return step++;
+        }
+
+        shading.Apply();
+    }
 }

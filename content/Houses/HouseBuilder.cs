@@ -101,7 +101,7 @@ public static class HouseBuilder
         }
 
         RoomPortals.Build(root, description, volumes, leaves);
-        HouseOcclusion.Begin(root);
+        house.Shading = HouseOcclusion.Begin(root);
     }
 
     /// <summary>Three-colour ambient from the palette and a soft fog for what lies beyond the windows.</summary>

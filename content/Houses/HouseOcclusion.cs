@@ -60,24 +60,25 @@ public static class HouseOcclusion
 
     /// <summary>
     /// Starts shading the static meshes under <paramref name="root"/> by their occlusion: the bake
-    /// (or the cache read) runs on a worker, and the meshes take the result on the main thread when
-    /// the house is first enabled (waiting for the worker there if it has not finished yet). Call it
-    /// once, after the house is built.
+    /// (or the cache read) runs on a worker, and the meshes take the result on the main thread,
+    /// either when a stepped build finishes it (<see cref="House.FinishShading"/>) or at the latest
+    /// when the house is first enabled (waiting for the worker there if it has not finished yet).
+    /// Call it once, after the house is built; null when there is nothing to shade.
     /// </summary>
-    public static void Begin(GameObject root)
+    internal static OcclusionShading? Begin(GameObject root)
     {
         var gathering = Stopwatch.StartNew();
         var scene = Gather(root);
         if (scene.Receivers.Count == 0)
         {
-            return;
+            return null;
         }
 
         var name = root.Name;
         var cache = new OcclusionCache(root.Engine.Paths?.Cache);
         var gathered = gathering.Elapsed.TotalMilliseconds;
         var work = Task.Run(() => Prepare(name, scene, cache, gathered));
-        root.AddComponent<OcclusionShading>(c => c.Work = work);
+        return root.AddComponent<OcclusionShading>(c => c.Work = work);
     }
 
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>

@@ -4,15 +4,27 @@ using Shatterhouse.Engine;
 namespace Shatterhouse.Content.Houses;
 
 /// <summary>
-/// Sits on a house's root and hands the baked occlusion to its meshes when the house is first
-/// enabled, before any of it is drawn (a level is built hidden and shown later, so by then the
-/// worker has usually finished; otherwise this waits for it).
+/// Sits on a house's root and hands the baked occlusion to its meshes once: when a stepped build
+/// asks for it (after waiting for the worker a frame at a time), or else when the house is first
+/// enabled, before any of it is drawn (waiting for the worker there).
 /// </summary>
 internal sealed class OcclusionShading : Component
 {
+    private readonly Stopwatch _waiting = new();
+
     public Task<HouseOcclusion.Outcome>? Work { get; set; }
 
-    protected override void OnEnable()
+    /// <summary>True once the worker is done (or the shade was handed over already).</summary>
+    public bool IsReady(int waitMs)
+    {
+        _waiting.Start();
+        var ready = Work == null || Work.Wait(waitMs);
+        _waiting.Stop();
+        return ready;
+    }
+
+    /// <summary>Hands the shade to the meshes now (waiting for the worker if need be); later calls do nothing.</summary>
+    public void Apply()
     {
         var work = Work;
         if (work == null)
@@ -21,8 +33,11 @@ internal sealed class OcclusionShading : Component
         }
 
         Work = null;
-        var waiting = Stopwatch.StartNew();
+        _waiting.Start();
         var outcome = work.GetAwaiter().GetResult();
-        outcome.Apply(waiting.Elapsed.TotalMilliseconds);
+        _waiting.Stop();
+        outcome.Apply(_waiting.Elapsed.TotalMilliseconds);
     }
+
+    protected override void OnEnable() => Apply();
 }
