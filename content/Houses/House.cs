@@ -38,10 +38,11 @@ public sealed class House
     internal OcclusionShading? Shading { get; set; }
 
     /// <summary>
-    /// Hands the baked occlusion to the house's meshes, one step per enumeration: the steps wait
-    /// for the worker a loading frame at a time (a millisecond each), the last one shades. A stepped
-    /// build calls it after the rest of its work, so the worker bakes meanwhile and the meshes are
-    /// shaded before the renderer merges them. Without it the house shades when first enabled.
+    /// Hands the baked occlusion to the house's meshes, one step per enumeration: up to four steps
+    /// wait for the worker (a quarter of a loading frame's budget each), then the shade goes on,
+    /// waiting for the rest of the bake if it is not done by then. A stepped build calls it after
+    /// the rest of its work, so the worker bakes meanwhile and the meshes are shaded before the
+    /// renderer merges them. Without it the house shades when first enabled.
     /// </summary>
     public IEnumerable<int> FinishShading()
     {
@@ -51,10 +52,9 @@ public sealed class House
             yield break;
         }
 
-        var step = 0;
-        while (!shading.IsReady(1))
+        for (var step = 0; step < 4 && !shading.IsReady(25); step++)
         {
-            yield return step++;
+            yield return step;
         }
 
         shading.Apply();
