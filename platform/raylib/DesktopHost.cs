@@ -125,7 +125,7 @@ public static class DesktopHost
             _engine.Input.Recorder ??= new InputRecorder();
             using var fonts = new FontBook();
             using var painter = new CanvasPainter(fonts);
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer { CullRooms = _settings.CullRooms };
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
             var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
@@ -176,6 +176,7 @@ public static class DesktopHost
                 renderer.Draw(_engine, width, height, quality);
                 painter.Draw(_engine.Interface);
                 stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
+                _settings.FrameDrawn?.Invoke(renderer.DrawCalls, renderer.Triangles);
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {

@@ -37,6 +37,12 @@ public sealed record DesktopSettings
     /// <summary>Called with the scene's name once the first frame of each newly active scene has been presented.</summary>
     public Action<string>? SceneShown { get; init; }
 
+    /// <summary>Skip the rooms that cannot be seen (off only to measure what the culling saves).</summary>
+    public bool CullRooms { get; init; } = true;
+
+    /// <summary>Told the 3D view's draw calls and triangles after every frame (the benchmarks read them).</summary>
+    public Action<int, int>? FrameDrawn { get; init; }
+
     public string Version { get; init; } = "1.0.0";
 
     public string PackageIdentifier { get; init; } = "com.shatterhouse.game";

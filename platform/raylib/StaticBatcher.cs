@@ -7,7 +7,9 @@ namespace Shatterhouse.Raylib;
 
 /// <summary>
 /// Merges the static renderers into a few big meshes: one per material, layer and region of the
-/// level (regions keep frustum culling and per-layer draw distances useful). Tints and vertex
+/// level (regions keep frustum culling and per-layer draw distances useful). What lies in one room
+/// of the room culling is merged per room instead, its inside apart from its shell (walls, floor
+/// and ceiling), so a room out of sight drops out whole. Tints and vertex
 /// colours are baked in; the material colour stays a draw setting, so a material change costs
 /// nothing. The merge is redone only when the static set, a mesh, a tint or a transform changes.
 /// </summary>
@@ -31,7 +33,7 @@ internal sealed class StaticBatcher : IDisposable
         }
 
         _staticVersion = world.StaticVersion;
-        Rebuild(world.Renderers);
+        Rebuild(world.Renderers, world.Rooms);
     }
 
     private bool AnyStampChanged()
@@ -51,10 +53,10 @@ internal sealed class StaticBatcher : IDisposable
         return false;
     }
 
-    private void Rebuild(IReadOnlyList<Renderer> renderers)
+    private void Rebuild(IReadOnlyList<Renderer> renderers, IReadOnlyList<RoomVolume> rooms)
     {
         Clear();
-        var groups = new Dictionary<(Material, int, int, int, int), List<Renderer>>();
+        var groups = new Dictionary<(Material, int, RoomVolume?, bool, int, int, int), List<Renderer>>();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -69,8 +71,10 @@ internal sealed class StaticBatcher : IDisposable
                 continue;
             }
 
-            var c = r.WorldBounds.Center / RegionSize;
-            var key = (r.Material, r.GameObject.Layer, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
+            var bounds = r.WorldBounds;
+            var room = RoomVisibility.Owner(rooms, bounds, out var shell);
+            var c = room == null ? bounds.Center / RegionSize : Vector3.Zero;
+            var key = (r.Material, r.GameObject.Layer, room, shell, (int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<Renderer>();
@@ -80,9 +84,12 @@ internal sealed class StaticBatcher : IDisposable
             list.Add(r);
         }
 
-        foreach (var ((material, layer, _, _, _), list) in groups)
+        foreach (var ((material, layer, room, shell, _, _, _), list) in groups)
         {
-            _chunks.Add(Merge(material, layer, list));
+            var chunk = Merge(material, layer, list);
+            chunk.Room = room;
+            chunk.Shell = shell;
+            _chunks.Add(chunk);
         }
     }
 
@@ -163,6 +170,12 @@ internal sealed class StaticBatcher : IDisposable
         public int Layer { get; } = layer;
 
         public Bounds Bounds { get; set; }
+
+        /// <summary>The room it lies in (null: none, never culled by rooms).</summary>
+        public RoomVolume? Room { get; set; }
+
+        /// <summary>Walls, floor or ceiling of <see cref="Room"/>: their outer faces show from the outdoors.</summary>
+        public bool Shell { get; set; }
 
         public List<Raylib_cs.Mesh> Meshes { get; } = new();
     }

@@ -3,14 +3,16 @@ namespace Shatterhouse.Engine;
 /// <summary>
 /// A graphics-quality preset. The software renderer spends its time on draw calls and lit pixels,
 /// so the presets trade exactly those: how far props are drawn, how many point lights shade a
-/// pixel, how many particles a burst spawns, and whether outlines get their extra pass.
+/// pixel, how many particles a burst spawns, whether outlines get their extra pass, and whether
+/// surfaces show their patterns (a texture lookup on every pixel of the walls and floors).
 /// </summary>
 public sealed record QualityPreset(
     string Name,
     float DrawDistanceScale,
     int MaxPointLights,
     float ParticleScale,
-    bool Outlines)
+    bool Outlines,
+    bool SurfacePatterns)
 {
     /// <summary>
     /// 0 low, 1 medium (the menu's default), 2 high. Only the low preset shortens the draw
@@ -18,9 +20,9 @@ public sealed record QualityPreset(
     /// </summary>
     public static IReadOnlyList<QualityPreset> All { get; } =
     [
-        new("Low", DrawDistanceScale: 0.6f, MaxPointLights: 2, ParticleScale: 0.35f, Outlines: true),
-        new("Medium", DrawDistanceScale: 1f, MaxPointLights: 4, ParticleScale: 0.7f, Outlines: true),
-        new("High", DrawDistanceScale: 1f, MaxPointLights: 8, ParticleScale: 1f, Outlines: true),
+        new("Low", DrawDistanceScale: 0.6f, MaxPointLights: 2, ParticleScale: 0.35f, Outlines: true, SurfacePatterns: false),
+        new("Medium", DrawDistanceScale: 1f, MaxPointLights: 4, ParticleScale: 0.7f, Outlines: true, SurfacePatterns: true),
+        new("High", DrawDistanceScale: 1f, MaxPointLights: 8, ParticleScale: 1f, Outlines: true, SurfacePatterns: true),
     ];
 
     /// <summary>The preset of <paramref name="level"/>, clamped into the list.</summary>
