@@ -12,7 +12,9 @@ namespace Shatterhouse.Content.Tests.Menu;
 /// Each menu screen, once shown, steps without allocating: a returning player's run from the first
 /// scene, the screen opened, a warm-up (the video stand-in becomes ready, the chest's countdown has
 /// ticked), then 120 frames measured on the stepping thread. Two seconds of frames, so the chest's
-/// once-a-second line is inside the measured frames.
+/// once-a-second line is inside the measured frames. The configuration rows arrive from a worker
+/// whenever it gets to them (once per run, like the more-games pictures eight seconds in), so the
+/// warm-up starts after they came.
 /// </summary>
 public sealed class MenuFrameAllocationTests
 {
@@ -20,7 +22,7 @@ public sealed class MenuFrameAllocationTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_shown_menu_screen_steps_without_allocating(string screen)
+    public async Task A_shown_menu_screen_steps_without_allocating(string screen)
     {
         using var host = new HeadlessHost();
         MainUIController.instance = null;
@@ -39,6 +41,7 @@ public sealed class MenuFrameAllocationTests
         Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SceneNames.Main, 10));
         host.Step(2);
 
+        await MoreGame.instance!.Connection.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
         var menu = MainUIController.Instance!;
         var shown = screen switch
         {
