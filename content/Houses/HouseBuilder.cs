@@ -79,6 +79,7 @@ public static class HouseBuilder
         }
 
         RoomPortals.Build(root, description, volumes, leaves);
+        HouseOcclusion.Begin(root);
         return house;
     }
 
