@@ -77,12 +77,17 @@ public static class HouseOcclusion
         var name = root.Name;
         var cache = new OcclusionCache(root.Engine.Paths?.Cache);
         var gathered = gathering.Elapsed.TotalMilliseconds;
-        var work = Task.Run(() => Prepare(name, scene, cache, gathered));
-        return root.AddComponent<OcclusionShading>(c => c.Work = work);
+        var stop = new CancellationTokenSource();
+        var work = Task.Run(() => Prepare(name, scene, cache, gathered, stop.Token), stop.Token);
+        return root.AddComponent<OcclusionShading>(c =>
+        {
+            c.Work = work;
+            c.Stop = stop;
+        });
     }
 
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
-    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered)
+    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered, CancellationToken stop)
     {
         var watch = Stopwatch.StartNew();
         var notes = new List<(bool Warning, string Text)>();
@@ -96,7 +101,7 @@ public static class HouseOcclusion
         var how = "from the cache";
         if (record == null || !TryPrepare(scene, record, out var meshes))
         {
-            record = Bake(scene);
+            record = Bake(scene, stop);
             how = "baked";
             if (!TryPrepare(scene, record, out meshes))
             {
@@ -250,7 +255,7 @@ public static class HouseOcclusion
     /// <summary>The lines of a quad's fine grid that are kept (indices 0 to nu and 0 to nv, ends included).</summary>
     private sealed record Cut(int[] U, int[] V);
 
-    private static Record Bake(Scene scene)
+    private static Record Bake(Scene scene, CancellationToken stop)
     {
         Interlocked.Increment(ref s_bakes);
 
@@ -320,8 +325,9 @@ public static class HouseOcclusion
         var boxes = new OcclusionBoxes(scene.Boxes, min, max, Reach);
         var visibility = new float[samples.Count];
         var list = CollectionsMarshal.AsSpan(samples).ToArray();
-        // One core stays free for the main thread, which goes on building the level meanwhile.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        // Half the cores: the main thread goes on building the level meanwhile, and other workers
+        // (downloads, the code warm-up) keep theirs. A house destroyed before it is shaded stops it.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2), CancellationToken = stop };
         Parallel.ForEach(Partitioner.Create(0, list.Length, 256), options, range =>
         {
             for (var i = range.Item1; i < range.Item2; i++)

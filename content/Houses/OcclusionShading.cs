@@ -14,6 +14,9 @@ internal sealed class OcclusionShading : Component
 
     public Task<HouseOcclusion.Outcome>? Work { get; set; }
 
+    /// <summary>Stops the worker when the house goes before it was shaded.</summary>
+    public CancellationTokenSource? Stop { get; set; }
+
     /// <summary>True once the worker is done (or the shade was handed over already).</summary>
     public bool IsReady(int waitMs)
     {
@@ -37,7 +40,16 @@ internal sealed class OcclusionShading : Component
         var outcome = work.GetAwaiter().GetResult();
         _waiting.Stop();
         outcome.Apply(_waiting.Elapsed.TotalMilliseconds);
+        Stop?.Dispose();
+        Stop = null;
     }
 
     protected override void OnEnable() => Apply();
+
+    protected override void OnDestroy()
+    {
+        // The task ends at its next check; nobody waits for it.
+        Stop?.Cancel();
+        Work = null;
+    }
 }
