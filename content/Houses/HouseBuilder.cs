@@ -46,7 +46,10 @@ public static class HouseBuilder
     /// <paramref name="parent"/>. A missing or broken house is logged and replaced by a plain floor,
     /// so the level still loads.
     /// </summary>
-    public static House Build(string houseName, Transform? parent = null)
+    public static House Build(string houseName, Transform? parent = null) => Build(Lookup(houseName), parent);
+
+    /// <summary>The house called <paramref name="houseName"/>; a missing one is logged (the caller builds an empty root).</summary>
+    public static HouseDescription? Lookup(string houseName)
     {
         var description = HouseLibrary.Get(houseName);
         if (description == null)
@@ -54,18 +57,36 @@ public static class HouseBuilder
             Log.Error($"House \"{houseName}\" not found (known: {string.Join(", ", HouseLibrary.Names)}); nothing built");
         }
 
-        return Build(description, parent);
+        return description;
     }
 
     /// <summary>Builds a parsed house (null: an empty root).</summary>
     public static House Build(HouseDescription? description, Transform? parent = null)
     {
+        House? built = null;
+        foreach (var _ in BuildSteps(description, parent, h => built = h))
+        {
+        }
+
+        return built!;
+    }
+
+    /// <summary>
+    /// Builds a parsed house as <see cref="Build(HouseDescription?, Transform?)"/> does, one step per
+    /// enumeration: the root, sun, lawn and roof first (then <paramref name="started"/> gets the
+    /// house), then one room a step. A stepped scene build yields between them, so no frame holds a
+    /// whole house.
+    /// </summary>
+    public static IEnumerable<int> BuildSteps(HouseDescription? description, Transform? parent, Action<House> started)
+    {
+        ArgumentNullException.ThrowIfNull(started);
         var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
         var root = new GameObject(engine, description?.Name ?? "House", parent);
         var house = new House(root, description);
+        started(house);
         if (description == null)
         {
-            return house;
+            yield break;
         }
 
         ApplyEnvironment(engine, description);
@@ -73,13 +94,14 @@ public static class HouseBuilder
         BuildGroundAndRoof(root, description);
         var volumes = new List<RoomVolume>();
         var leaves = new Dictionary<OpeningDescription, (Transform Leaf, Quaternion Shut)>();
-        foreach (var room in description.Rooms)
+        for (var i = 0; i < description.Rooms.Count; i++)
         {
-            volumes.Add(BuildRoom(root, house, description, room, leaves));
+            yield return i;
+            volumes.Add(BuildRoom(root, house, description, description.Rooms[i], leaves));
         }
 
         RoomPortals.Build(root, description, volumes, leaves);
-        return house;
+        HouseOcclusion.Begin(root);
     }
 
     /// <summary>Three-colour ambient from the palette and a soft fog for what lies beyond the windows.</summary>

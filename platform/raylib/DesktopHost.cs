@@ -40,6 +40,8 @@ public static class DesktopHost
 
     private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
     {
+        // The game's code compiles in the background while the window opens and the first screens show.
+        CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)
@@ -130,6 +132,9 @@ public static class DesktopHost
             using var screenshots = new ScreenshotWriter();
             var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
+
+            // A scene loaded behind a loading screen has its geometry merged and uploaded there.
+            _engine.Scenes.ReadyToActivate = renderer.Prepare;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
             ApplyVolume();
@@ -213,6 +218,7 @@ public static class DesktopHost
                 }
             }
 
+            _engine.Scenes.ReadyToActivate = null;
             Log.Info($"Window closed after {frame} frames.");
             if (_settings.RecordPath is { } record && _engine.Input.Recorder is { } recorder)
             {
