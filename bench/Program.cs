@@ -9,7 +9,9 @@ namespace Shatterhouse.Bench;
 /// <c>-- --filter '*EngineFrame*'</c>. <c>-- store</c> runs the store latency harness instead,
 /// <c>-- window [FRAMES]</c> the window frame-time harness (needs a display), <c>-- reliability</c>
 /// the long kill, damage and fuzz runs, <c>-- entry-window [ROUNDS]</c> the longest frames
-/// while level 20 loads, <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame.
+/// while level 20 loads, <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame,
+/// <c>-- shadow-window [FRAMES] [ROUNDS] [FOLDER]</c> level 20 at medium and at high with and
+/// without sun shadows (and their last frames saved to FOLDER).
 /// </summary>
 public static class Program
 {
@@ -26,7 +28,7 @@ public static class Program
         }
 
         // The window harness runs each side in a child process of its own.
-        if (args.Length > 1 && args[0] is "window-bare" or "window-engine" or "window-level-bare" or "window-level-engine")
+        if (args.Length > 1 && (args[0] is "window-bare" or "window-engine" or "window-level-bare" or "window-level-engine" || args[0].StartsWith("window-" + WindowBenchmark.ShadowSidePrefix, StringComparison.Ordinal)))
         {
             return WindowBenchmark.RunChild(args[0]["window-".Length..], int.Parse(args[1], CultureInfo.InvariantCulture));
         }
@@ -52,6 +54,13 @@ public static class Program
             var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 600;
             var rounds = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
             return WindowBenchmark.RunLevel(frames, rounds);
+        }
+
+        if (args.Length > 0 && args[0] == "shadow-window")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 300;
+            var rounds = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+            return WindowBenchmark.RunShadows(frames, rounds, args.Length > 3 ? args[3] : null);
         }
 
         if (args.Length > 0 && args[0] == "window")

@@ -68,25 +68,33 @@ internal static partial class WindowBenchmark
         }
     }
 
-    private static Stats LevelEngine(int frames)
+    private static Stats LevelEngine(int frames, int quality = 1, bool sunShadows = true, string? shot = null)
     {
         using var host = new HeadlessHost(timeProvider: TimeProvider.System);
         var engine = host.Engine;
         engine.Display.FrameCap = 0;
         engine.Scenes.Register(StartScene, static _ => { });
         var warmup = 2 + BiggestLevel.LoadFrames + BiggestLevel.SettleFrames + Warmup;
-        var driver = new LevelDriver(engine);
+        var driver = new LevelDriver(engine, quality);
         var timer = new FrameTimer(warmup + frames);
         engine.AddSystem(driver);
         engine.AddSystem(timer);
-        DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = warmup + frames + 1 }, StartScene);
+        var settings = new DesktopSettings
+        {
+            Hidden = true,
+            FrameRate = 0,
+            ExitAfterFrames = warmup + frames + 1,
+            SunShadows = sunShadows,
+            Screenshots = shot != null ? [(warmup + frames, shot)] : [],
+        };
+        DesktopHost.Run(engine, settings, StartScene);
         BiggestLevel.CheckRunning();
         Console.WriteLine($"  level {driver.Level}: managed allocation on the frame loop after warm-up: {timer.BytesPerFrame(warmup):F2} bytes per frame");
         return Stats.Of(timer.Intervals(warmup));
     }
 
-    /// <summary>Starts the level on the window's second frame and shows every wave once it is loaded.</summary>
-    private sealed class LevelDriver(GameEngine engine) : IEngineSystem
+    /// <summary>Starts the level on the window's second frame (at the given graphics quality) and shows every wave once it is loaded.</summary>
+    private sealed class LevelDriver(GameEngine engine, int quality) : IEngineSystem
     {
         private int _frame;
 
@@ -97,6 +105,7 @@ internal static partial class WindowBenchmark
             _frame++;
             if (_frame == 2)
             {
+                Application.QualityLevel = quality;
                 Level = BiggestLevel.Start(engine);
             }
             else if (_frame == 2 + BiggestLevel.LoadFrames)

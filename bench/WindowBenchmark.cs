@@ -57,6 +57,7 @@ internal static partial class WindowBenchmark
             "bare" => Bare(frames),
             "level-bare" => LevelBare(frames),
             "level-engine" => LevelEngine(frames),
+            _ when side.StartsWith(ShadowSidePrefix, StringComparison.Ordinal) => ShadowSide(side, frames),
             _ => Engine(frames),
         };
         Console.WriteLine(FormattableString.Invariant($"RESULT {stats.Median} {stats.Mean} {stats.P95}"));

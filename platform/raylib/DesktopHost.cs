@@ -125,7 +125,7 @@ public static class DesktopHost
             _engine.Input.Recorder ??= new InputRecorder();
             using var fonts = new FontBook();
             using var painter = new CanvasPainter(fonts);
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer { SunShadowsAllowed = _settings.SunShadows };
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
             var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };

@@ -34,6 +34,9 @@ public sealed record DesktopSettings
     /// <summary>Replayed instead of the keyboard and mouse when set.</summary>
     public Engine.InputScript? InputScript { get; init; }
 
+    /// <summary>False keeps the high preset's sun shadows off (the benchmark measures what they cost).</summary>
+    public bool SunShadows { get; init; } = true;
+
     public string Version { get; init; } = "1.0.0";
 
     public string PackageIdentifier { get; init; } = "com.shatterhouse.game";

@@ -94,6 +94,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skyMaterial.Shader = _sky;
         _skyDome = BuildSkyDome();
         _static = new StaticBatcher();
+        LoadShadowPass();
     }
 
     /// <summary>Draw calls issued by the last frame (the benchmark and the log report it).</summary>
@@ -142,6 +143,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // depth test rejects what is hidden before it is shaded: the merged walls and floors
         // (which hide the most), then the props, terrain, and the sky last in the pixels left.
         SortStatic(world, camera, quality);
+        DrawSunShadows(world, camera, quality);
         DrawStatic(_staticOrder, _staticOpaque);
         CollectDynamic(world, camera, quality);
         _opaque.Sort(FrontToBack);
@@ -187,6 +189,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textures.Clear();
         RL.UnloadMesh(_unitPlane);
         RL.UnloadMesh(_skyDome);
+        UnloadShadowPass();
         RL.UnloadShader(_lit);
         RL.UnloadShader(_sky);
     }
