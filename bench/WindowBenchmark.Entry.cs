@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using Shatterhouse.Content;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Diagnostics;
+using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Menu;
+using Shatterhouse.Content.Boot;
+using Shatterhouse.Game.Scenes;
 using Shatterhouse.Raylib;
 using RL = Raylib_cs.Raylib;
 
@@ -8,8 +13,9 @@ namespace Shatterhouse.Bench;
 
 /// <summary>
 /// Two window measurements of the game's own start, each round in a fresh process:
-/// <c>entry</c> opens level 20 as <c>--level 20</c> does (splash, loading screen, gameplay scene)
-/// and prints the longest frames from the first frame to two seconds after the level appears;
+/// <c>entry</c> opens level 20 as <c>--level 20</c> does (splash, then the gameplay scene built
+/// behind it) and through the menu's level button (the loading screen), and prints the longest
+/// frames from the first frame (or the press) to the end of the run and of the first 120 gameplay frames;
 /// <c>startup</c> times process start to the end of the first main-menu frame against a bare
 /// Raylib-cs program (InitWindow and one frame).
 /// </summary>
@@ -19,23 +25,39 @@ internal static partial class WindowBenchmark
 
     public static int RunEntry(int rounds)
     {
-        var longest = new List<double>();
+        var longest = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new() };
+        var played = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new() };
         for (var round = 0; round < rounds; round++)
         {
-            var lines = RunChildLines("entry-child", EntryFrames);
-            foreach (var line in lines)
+            // Interleaved: the command line's way in, then the menu's.
+            foreach (var side in longest.Keys)
             {
-                Console.WriteLine($"  round {round + 1}: {line}");
-                if (line.StartsWith("longest ", StringComparison.Ordinal))
+                foreach (var line in RunChildLines(side, side == "entry-child" ? EntryFrames : EntryFrames + 200))
                 {
-                    longest.Add(double.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+                    Console.WriteLine($"  round {round + 1} {(side == "entry-child" ? "--level 20" : "menu")}: {line}");
+                    if (line.StartsWith("longest ", StringComparison.Ordinal))
+                    {
+                        var words = line.Split(' ');
+                        longest[side].Add(double.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture));
+                        played[side].Add(double.Parse(words[^5], System.Globalization.CultureInfo.InvariantCulture));
+                    }
                 }
             }
         }
 
-        longest.Sort();
-        Console.WriteLine($"Entering level 20, longest frame: median {longest[longest.Count / 2]:F1} ms (range {longest[0]:F1} to {longest[^1]:F1}) over {rounds} rounds");
+        foreach (var (side, name) in (ReadOnlySpan<(string, string)>)[("entry-child", "--level 20"), ("entry-menu-child", "the menu's level button")])
+        {
+            Console.WriteLine($"Entering level 20 by {name}, longest frame: {Summary(longest[side])}; longest of the first 120 gameplay frames: {Summary(played[side])} ({rounds} rounds)");
+        }
+
+        Console.WriteLine($"Load average: {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
+    }
+
+    private static string Summary(List<double> values)
+    {
+        values.Sort();
+        return $"median {values[values.Count / 2]:F1} ms (range {values[0]:F1} to {values[^1]:F1})";
     }
 
     public static int RunStartup(int rounds)
@@ -101,26 +123,63 @@ internal static partial class WindowBenchmark
     /// <summary>Milliseconds since this process started.</summary>
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    /// <summary>Child: level 20 entered as <c>--level 20</c> enters it; prints the longest frames.</summary>
-    public static int EntryChild(int frames)
+    /// <summary>
+    /// Child: level 20 entered as <c>--level 20</c> enters it (<paramref name="viaMenu"/> false) or
+    /// through the menu: the main menu shown for a second, then level 20's button pressed (the
+    /// loading screen). Runs on a store of its own in a temporary folder, as a player's run does,
+    /// so the level (not the first play's tutorial) is what gets built. Prints the longest frames.
+    /// </summary>
+    public static int EntryChild(int frames, bool viaMenu)
     {
-        using var engine = new GameEngine();
+        var folder = Path.Combine(Path.GetTempPath(), $"shatterhouse-entry-{Environment.ProcessId}");
+        try
+        {
+            return EntryRun(frames, viaMenu, folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int EntryRun(int frames, bool viaMenu, string folder)
+    {
+        var paths = DataPaths.Resolve(folder);
+        using var logBook = new LogBook();
+        using var engine = new GameEngine(new EngineOptions { Log = logBook, Paths = paths, Store = KeyValueStore.Open(paths.Saves, logBook) });
         engine.Display.FrameCap = 0;
         GameScenes.Register(engine.Scenes);
         var first = GameScenes.LaunchAtLevel(20) ?? throw new InvalidOperationException("Level 20 cannot be launched.");
         var log = new SceneFrameLog(engine, frames);
+        if (viaMenu)
+        {
+            // A returning player in the menu: the splash leads there, and a second later the
+            // level button is pressed as a click would.
+            BootScene.NextSceneName = SceneNames.Main;
+            log.OnFrame = (frame, scene) =>
+            {
+                if (scene == SceneNames.Main && log.FramesOf(SceneNames.Main) == 60)
+                {
+                    var button = engine.FindObjectsOfType<LevelSelection>(includeInactive: true).FirstOrDefault(b => b.levelNo == 19)
+                        ?? throw new InvalidOperationException("The menu has no button for level 20.");
+                    button.loadLevel();
+                    log.Mark = frame;
+                }
+            };
+        }
+
         engine.AddSystem(log);
         DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = frames }, first);
-        var entered = log.FirstFrameOf("Gameplay");
+        var entered = log.FirstFrameOf(SceneNames.Gameplay);
         if (entered < 0)
         {
             Console.WriteLine($"the gameplay scene was not reached in {frames} frames");
             return 4;
         }
 
-        // From the first gameplay-scene frame's predecessor (the loading frame) to two seconds of frames after it.
-        var worst = log.Longest(0, log.Count);
-        Console.WriteLine($"gameplay scene from frame {entered}; frames logged {log.Count}");
+        // From the first frame (or the press of the level button) to the end of the log.
+        var worst = log.Longest(viaMenu ? log.Mark : 0, log.Count);
+        Console.WriteLine($"gameplay scene from frame {entered}{(viaMenu ? $", level button pressed in frame {log.Mark}" : string.Empty)}; frames logged {log.Count}");
         Console.WriteLine(string.Join(", ", worst.Take(6).Select(w => $"frame {w.Frame} ({w.Scene}) {w.Ms:F1} ms")));
         var after = log.Longest(entered + 1, Math.Min(log.Count, entered + 120));
         Console.WriteLine($"longest {worst[0].Ms:F1} at frame {worst[0].Frame}; longest of the 120 frames after the level appeared {after[0].Ms:F1} ms at frame {after[0].Frame}");
@@ -182,7 +241,29 @@ internal static partial class WindowBenchmark
                 engine.Quit();
             }
 
-            _frames.Add((_clock.Elapsed.TotalMilliseconds, engine.Scenes.ActiveScene.Name));
+            var scene = engine.Scenes.ActiveScene.Name;
+            _frames.Add((_clock.Elapsed.TotalMilliseconds, scene));
+            OnFrame?.Invoke(_frames.Count - 1, scene);
+        }
+
+        /// <summary>Called at the start of each frame with its number and scene.</summary>
+        public Action<int, string>? OnFrame { get; set; }
+
+        /// <summary>A frame the run marked (the level button's press).</summary>
+        public int Mark { get; set; }
+
+        public int FramesOf(string scene)
+        {
+            var n = 0;
+            foreach (var f in _frames)
+            {
+                if (f.Scene == scene)
+                {
+                    n++;
+                }
+            }
+
+            return n;
         }
 
         public int FirstFrameOf(string scene)

@@ -21,7 +21,7 @@ internal static partial class WindowBenchmark
 {
     private const string StartScene = "BenchStart";
 
-    public static int RunLevel(int frames, int rounds)
+    public static int RunLevel(int frames, int rounds, LevelOptions options)
     {
         if (Display.Open(out var display, out var why) != DisplayStatus.Ready)
         {
@@ -32,22 +32,45 @@ internal static partial class WindowBenchmark
         display?.Dispose();
         var bares = new List<Stats>();
         var engines = new List<Stats>();
-        Console.WriteLine($"load average at start: {LoadAverage()}");
+        var unculled = new List<Stats>();
+        Console.WriteLine($"load average at start: {LoadAverage()}; view {options.View}{(options.Hint ? ", hint on" : "")}");
         for (var round = 0; round < rounds; round++)
         {
-            bares.Add(RunSide("level-bare", frames));
-            engines.Add(RunSide("level-engine", frames));
-            Console.WriteLine($"  round {round + 1}: bare {bares[^1].Median:F2} ms, Shatterhouse {engines[^1].Median:F2} ms, ratio {engines[^1].Median / bares[^1].Median:F2}; load {LoadAverage()}");
+            bares.Add(RunSide("level-bare", frames, options.ChildArgs(cull: true)));
+            if (options.CompareCulling && round % 2 == 1)
+            {
+                unculled.Add(RunSide("level-engine", frames, options.ChildArgs(cull: false)));
+            }
+
+            engines.Add(RunSide("level-engine", frames, options.ChildArgs(cull: true)));
+            if (options.CompareCulling && round % 2 == 0)
+            {
+                unculled.Add(RunSide("level-engine", frames, options.ChildArgs(cull: false)));
+            }
+
+            var against = options.CompareCulling ? $", without room culling {unculled[^1].Median:F2} ms (culled / not {engines[^1].Median / unculled[^1].Median:F2})" : "";
+            Console.WriteLine($"  round {round + 1}: bare {bares[^1].Median:F2} ms, Shatterhouse {engines[^1].Median:F2} ms, ratio {engines[^1].Median / bares[^1].Median:F2}{against}; load {LoadAverage()}");
         }
 
-        var ratios = bares.Zip(engines, (b, e) => e.Median / b.Median).Order().ToList();
         Console.WriteLine();
         Console.WriteLine($"Biggest level, frame time over {rounds} interleaved rounds of {frames} frames at 1280x720 (median of the rounds' medians, range):");
         Console.WriteLine($"  bare raylib program, same meshes: {Range(bares)}");
         Console.WriteLine($"  Shatterhouse window:              {Range(engines)}");
-        Console.WriteLine($"  ratio (Shatterhouse / bare):      median {ratios[ratios.Count / 2]:F2}, range {ratios[0]:F2} to {ratios[^1]:F2}");
+        Console.WriteLine($"  ratio (Shatterhouse / bare):      {Ratios(bares, engines)}");
+        if (options.CompareCulling)
+        {
+            Console.WriteLine($"  Shatterhouse, no room culling:    {Range(unculled)}");
+            Console.WriteLine($"  ratio (culled / not culled):      {Ratios(unculled, engines)}");
+        }
+
         Console.WriteLine($"load average at end: {LoadAverage()}");
         return 0;
+    }
+
+    private static string Ratios(List<Stats> below, List<Stats> above)
+    {
+        var ratios = below.Zip(above, (b, e) => e.Median / b.Median).Order().ToList();
+        return $"median {ratios[ratios.Count / 2]:F2}, range {ratios[0]:F2} to {ratios[^1]:F2}";
     }
 
     private static string Range(List<Stats> rounds)
@@ -68,33 +91,37 @@ internal static partial class WindowBenchmark
         }
     }
 
-    private static Stats LevelEngine(int frames, int quality = 1, bool sunShadows = true, string? shot = null)
+    private static Stats LevelEngine(int frames, LevelOptions options)
     {
         using var host = new HeadlessHost(timeProvider: TimeProvider.System);
         var engine = host.Engine;
         engine.Display.FrameCap = 0;
         engine.Scenes.Register(StartScene, static _ => { });
         var warmup = 2 + BiggestLevel.LoadFrames + BiggestLevel.SettleFrames + Warmup;
-        var driver = new LevelDriver(engine, quality);
+        var driver = new LevelDriver(engine, options);
         var timer = new FrameTimer(warmup + frames);
         engine.AddSystem(driver);
         engine.AddSystem(timer);
+        var drawCalls = 0;
+        var triangles = 0;
         var settings = new DesktopSettings
         {
             Hidden = true,
             FrameRate = 0,
             ExitAfterFrames = warmup + frames + 1,
-            SunShadows = sunShadows,
-            Screenshots = shot != null ? [(warmup + frames, shot)] : [],
+            CullRooms = options.CullRooms,
+            SunShadows = options.SunShadows,
+            Screenshots = options.Screenshot is { } shot ? [(warmup + frames, shot)] : [],
+            FrameDrawn = (calls, tris) => (drawCalls, triangles) = (calls, tris),
         };
         DesktopHost.Run(engine, settings, StartScene);
         BiggestLevel.CheckRunning();
-        Console.WriteLine($"  level {driver.Level}: managed allocation on the frame loop after warm-up: {timer.BytesPerFrame(warmup):F2} bytes per frame");
+        Console.WriteLine($"  level {driver.Level}{(options.CullRooms ? "" : ", no room culling")}: {drawCalls} draw calls, {triangles} triangles in the last frame; managed allocation on the frame loop after warm-up: {timer.BytesPerFrame(warmup):F2} bytes per frame");
         return Stats.Of(timer.Intervals(warmup));
     }
 
-    /// <summary>Starts the level on the window's second frame (at the given graphics quality) and shows every wave once it is loaded.</summary>
-    private sealed class LevelDriver(GameEngine engine, int quality) : IEngineSystem
+    /// <summary>Starts the level on the window's second frame and shows every wave once it is loaded.</summary>
+    private sealed class LevelDriver(GameEngine engine, LevelOptions options) : IEngineSystem
     {
         private int _frame;
 
@@ -105,23 +132,25 @@ internal static partial class WindowBenchmark
             _frame++;
             if (_frame == 2)
             {
-                Application.QualityLevel = quality;
+                Application.QualityLevel = options.Quality;
                 Level = BiggestLevel.Start(engine);
             }
             else if (_frame == 2 + BiggestLevel.LoadFrames)
             {
                 BiggestLevel.ShowEveryWave();
+                options.Apply();
             }
         }
     }
 
-    private static unsafe Stats LevelBare(int frames)
+    private static unsafe Stats LevelBare(int frames, LevelOptions options)
     {
         // The level is built and settled without a window, then read once: the bare side draws a still picture of it.
         using var host = new HeadlessHost();
         BiggestLevel.Start(host.Engine);
         host.Step(BiggestLevel.LoadFrames);
         BiggestLevel.ShowEveryWave();
+        options.Apply();
         host.Step(BiggestLevel.SettleFrames);
         var engine = host.Engine;
         var world = engine.Render;

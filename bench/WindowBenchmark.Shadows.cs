@@ -1,3 +1,5 @@
+using Shatterhouse.Raylib;
+
 namespace Shatterhouse.Bench;
 
 /// <summary>
@@ -8,18 +10,16 @@ namespace Shatterhouse.Bench;
 /// </summary>
 internal static partial class WindowBenchmark
 {
-    internal const string ShadowSidePrefix = "level-quality-";
-
-    private static readonly (string Side, string Label)[] ShadowSides =
+    private static readonly (string Name, string Label, string[] Args)[] ShadowSides =
     [
-        (ShadowSidePrefix + "med", "medium"),
-        (ShadowSidePrefix + "high-flat", "high, no shadows"),
-        (ShadowSidePrefix + "high", "high, sun shadows"),
+        ("med", "medium", ["--quality", "1"]),
+        ("high-flat", "high, no shadows", ["--quality", "2", "--no-sun-shadows"]),
+        ("high", "high, sun shadows", ["--quality", "2"]),
     ];
 
     public static int RunShadows(int frames, int rounds, string? shotFolder)
     {
-        if (Raylib.Display.Open(out var display, out var why) != Raylib.DisplayStatus.Ready)
+        if (Display.Open(out var display, out var why) != DisplayStatus.Ready)
         {
             Console.Error.WriteLine(why);
             return 3;
@@ -38,8 +38,13 @@ internal static partial class WindowBenchmark
             for (var s = 0; s < ShadowSides.Length; s++)
             {
                 // The first round saves each side's last frame.
-                var shot = round == 0 && shotFolder != null ? Path.GetFullPath(Path.Combine(shotFolder, ShadowSides[s].Side + ".png")) : null;
-                results[s].Add(RunSide(ShadowSides[s].Side + (shot != null ? "|" + shot : string.Empty), frames));
+                var args = ShadowSides[s].Args;
+                if (round == 0 && shotFolder != null)
+                {
+                    args = [.. args, "--screenshot", Path.Combine(shotFolder, $"level20-{ShadowSides[s].Name}.png")];
+                }
+
+                results[s].Add(RunSide("level-engine", frames, args));
             }
 
             Console.WriteLine(FormattableString.Invariant($"  round {round + 1}: {string.Join(", ", ShadowSides.Select((x, i) => $"{x.Label} {results[i][^1].Median:F2} ms"))}; load {LoadAverage()}"));
@@ -52,17 +57,9 @@ internal static partial class WindowBenchmark
             Console.WriteLine($"  {ShadowSides[s].Label,-18} {Range(results[s])}");
         }
 
-        var ratios = results[2].Zip(results[1], (on, off) => on.Median / off.Median).Order().ToList();
-        Console.WriteLine(FormattableString.Invariant($"  high with / without shadows, per round: median {ratios[ratios.Count / 2]:F2}, range {ratios[0]:F2} to {ratios[^1]:F2}"));
+        Console.WriteLine($"  high with / without shadows: {Ratios(results[1], results[2])}");
+        Console.WriteLine($"  high without shadows / medium: {Ratios(results[0], results[1])}");
         Console.WriteLine($"load average at end: {LoadAverage()}");
         return 0;
-    }
-
-    private static Stats ShadowSide(string side, int frames)
-    {
-        var parts = side.Split('|', 2);
-        var quality = parts[0].EndsWith("med", StringComparison.Ordinal) ? 1 : 2;
-        var shadows = !parts[0].EndsWith("flat", StringComparison.Ordinal);
-        return LevelEngine(frames, quality, shadows, parts.Length > 1 ? parts[1] : null);
     }
 }

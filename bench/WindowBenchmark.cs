@@ -50,35 +50,47 @@ internal static partial class WindowBenchmark
     }
 
     /// <summary>Measures one side in this process and prints its result line (the parent reads it).</summary>
-    public static int RunChild(string side, int frames)
+    public static int RunChild(string side, int frames, string[] extra)
     {
+        var level = LevelOptions.Parse(extra, out var error) ?? throw new ArgumentException(error);
         var stats = side switch
         {
             "bare" => Bare(frames),
-            "level-bare" => LevelBare(frames),
-            "level-engine" => LevelEngine(frames),
-            _ when side.StartsWith(ShadowSidePrefix, StringComparison.Ordinal) => ShadowSide(side, frames),
+            "level-bare" => LevelBare(frames, level),
+            "level-engine" => LevelEngine(frames, level),
             _ => Engine(frames),
         };
         Console.WriteLine(FormattableString.Invariant($"RESULT {stats.Median} {stats.Mean} {stats.P95}"));
         return 0;
     }
 
-    internal static Stats RunSide(string side, int frames)
+    internal static Stats RunSide(string side, int frames, params string[] extra) => RunSideOf(null, side, frames, extra);
+
+    /// <summary>Runs one side in a child process, of this build or of the bench assembly at <paramref name="assembly"/>.</summary>
+    internal static Stats RunSideOf(string? assembly, string side, int frames, params string[] extra)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        var start = new ProcessStartInfo(assembly != null ? "dotnet" : Environment.ProcessPath ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        if (assembly != null)
+        {
+            start.ArgumentList.Add(assembly);
+        }
+        else if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
             start.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
         }
 
         start.ArgumentList.Add("window-" + side);
         start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var arg in extra)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start itself.");
         child.ErrorDataReceived += static (_, _) => { };
         child.BeginErrorReadLine();

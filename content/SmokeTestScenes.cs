@@ -43,7 +43,10 @@ public static class SmokeTestScenes
 
     public static readonly Vector2 SunPixel = new(900f, 320f);
 
-    public static bool Has(string name) => name == Main || name == Garden || name == Shadow || name == Menu.ReturningPlayerScene.Name;
+    /// <summary>An empty papered living room seen from its middle: the north wall ahead, the ceiling across the top.</summary>
+    public const string Room = "SmokeTestRoom";
+
+    public static bool Has(string name) => name == Main || name == Garden || name == Room || name == Shadow || name == Menu.ReturningPlayerScene.Name;
 
     public static void Register(SceneManager scenes)
     {
@@ -51,7 +54,17 @@ public static class SmokeTestScenes
         scenes.Register(Main, Build);
         scenes.Register(Menu.ReturningPlayerScene.Name, Menu.ReturningPlayerScene.Build);
         scenes.Register(Garden, BuildGarden);
+        scenes.Register(Room, BuildRoom);
         scenes.Register(Shadow, BuildShadow);
+    }
+
+    private static void BuildRoom(Scene scene)
+    {
+        const string house = """
+            { "name": "Smoke room", "rooms": [ { "name": "Room", "kind": "living", "min": [0, 0], "size": [6, 6], "height": 2.8 } ] }
+            """;
+        Houses.HouseBuilder.Build(Houses.HouseFormat.Parse(house, "smoke-room.json"));
+        Camera(new Vector3(3f, 1.4f, 3.2f), Vector3.Zero, 60f);
     }
 
     private static void BuildShadow(Scene scene)

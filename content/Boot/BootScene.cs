@@ -25,6 +25,8 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
+        // The house patterns are made off the frame loop while the menu comes up.
+        Surfaces.SurfaceTextures.WarmUp();
         var ads = new GameObject("AdsManager");
         ads.AddComponent<AdsManager>(m => m.nextSceneName = NextSceneName);
         BuildPopup();

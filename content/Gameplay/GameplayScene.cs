@@ -117,8 +117,14 @@ public static class GameplayScene
         {
             if (catalog.Get(i) is { } description)
             {
-                // Only the level that will be played gets its house, props and people.
-                levels[i] = LevelBuilder.Build(description, levelsRoot.Transform, withContents: !tutorialPlay && i == playedIndex);
+                // Only the level that will be played gets its house, props and people, built a
+                // room, a wave at a time.
+                var withContents = !tutorialPlay && i == playedIndex;
+                foreach (var step in LevelBuilder.BuildSteps(description, levelsRoot.Transform, withContents, l => levels[i] = l))
+                {
+                    yield return 0.1f + (0.6f * (i + (step / (step + 4f))) / levels.Length);
+                }
+
                 any = true;
             }
 

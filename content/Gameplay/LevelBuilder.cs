@@ -23,12 +23,35 @@ public static class LevelBuilder
     /// </summary>
     public static GameObject Build(LevelDescription d, Transform? parent = null, bool withContents = true)
     {
+        GameObject? level = null;
+        foreach (var _ in BuildSteps(d, parent, withContents, l => level = l))
+        {
+        }
+
+        return level!;
+    }
+
+    /// <summary>
+    /// Builds the level object as <see cref="Build"/> does, one step per enumeration: the house's
+    /// steps (its shell, then room by room), then each wave's props and people one by one, then the pick-ups,
+    /// loose objects and the level's definition, after which <paramref name="built"/> gets the level
+    /// object. Objects are made in the same order as in one go, so they wake in the same order.
+    /// </summary>
+    public static IEnumerable<int> BuildSteps(LevelDescription d, Transform? parent, bool withContents, Action<GameObject> built)
+    {
+        ArgumentNullException.ThrowIfNull(built);
         var levelObject = new GameObject(ObjectName(d.Index), parent, active: false);
+        var step = 0;
         HousePalette? palette = null;
         if (withContents)
         {
-            var house = HouseBuilder.Build(d.House, levelObject.Transform);
-            palette = house.Description?.Palette;
+            House? house = null;
+            foreach (var _ in HouseBuilder.BuildSteps(HouseBuilder.Lookup(d.House), levelObject.Transform, h => house = h))
+            {
+                yield return step++;
+            }
+
+            palette = house!.Description?.Palette;
             if (house.Root.Transform.ChildCount == 0)
             {
                 // Nothing was built for the house: a plain room keeps the level playable.
@@ -53,6 +76,7 @@ public static class LevelBuilder
 
             foreach (var p in wave.Props)
             {
+                yield return step++;
                 PropFactory.Create(p.Kind, p.Component, p.Position, p.Rotation, waveObject.Transform, new PropSettings
                 {
                     InitItem = p.InitItem,
@@ -63,12 +87,14 @@ public static class LevelBuilder
 
             foreach (var c in wave.Characters)
             {
+                yield return step++;
                 CharacterBuilder.Create(c, waveObject.Transform, palette);
             }
         }
 
         if (withContents)
         {
+            yield return step++;
             foreach (var p in d.Pickups)
             {
                 Pickup(p, levelObject.Transform);
@@ -113,7 +139,7 @@ public static class LevelBuilder
             });
         }
 
-        return levelObject;
+        built(levelObject);
     }
 
     private static void Pickup(PickupDescription p, Transform parent)

@@ -24,6 +24,7 @@ public sealed class NavGrid
     private int _mask;
     private float _radius;
     private float _roomy;
+    private int _sampled;
 
     private NavGrid(Vector2 origin, int width, int depth, float floorY)
     {
@@ -38,19 +39,35 @@ public sealed class NavGrid
     /// <summary>Samples the floor between <paramref name="min"/> and <paramref name="max"/> (x, z) at height <paramref name="floorY"/>.</summary>
     public static NavGrid Sample(PhysicsWorld world, Vector2 min, Vector2 max, float floorY, int layerMask, float radius = 0.3f, float roomy = 0.5f)
     {
+        var grid = Begin(min, max, floorY, layerMask, radius, roomy);
+        grid.SampleNext(world, int.MaxValue);
+        return grid;
+    }
+
+    /// <summary>
+    /// A grid over the same floor as <see cref="Sample"/> with no cell sampled yet: <see cref="SampleNext"/>
+    /// fills it a number of cells at a time, so a big floor can be sampled over several frames.
+    /// </summary>
+    public static NavGrid Begin(Vector2 min, Vector2 max, float floorY, int layerMask, float radius = 0.3f, float roomy = 0.5f)
+    {
         var width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize));
         var depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
-        var grid = new NavGrid(min, width, depth, floorY) { _mask = layerMask, _radius = radius, _roomy = roomy };
+        return new NavGrid(min, width, depth, floorY) { _mask = layerMask, _radius = radius, _roomy = roomy };
+    }
 
-        for (var z = 0; z < depth; z++)
+    /// <summary>Cells in the grid.</summary>
+    public int CellCount => _free.Length;
+
+    /// <summary>Samples up to <paramref name="cells"/> more cells, row by row; true once every cell is sampled.</summary>
+    public bool SampleNext(PhysicsWorld world, int cells)
+    {
+        var end = (int)Math.Min(_free.Length, (long)_sampled + Math.Max(0, cells));
+        for (; _sampled < end; _sampled++)
         {
-            for (var x = 0; x < width; x++)
-            {
-                grid.SampleCell(world, x, z);
-            }
+            SampleCell(world, _sampled % _width, _sampled / _width);
         }
 
-        return grid;
+        return _sampled == _free.Length;
     }
 
     /// <summary>
@@ -108,9 +125,7 @@ public sealed class NavGrid
     private static bool Overlaps(PhysicsWorld world, Vector3 feet, float radius, float bottom, float top, int mask)
     {
         var height = top - bottom;
-        var centre = feet + new Vector3(0f, bottom + (height * 0.5f), 0f);
-        var probe = centre;
-        return world.Depenetrate(ref probe, radius, height, mask) != Vector3.Zero;
+        return world.CheckCapsule(feet + new Vector3(0f, bottom + (height * 0.5f), 0f), radius, height, mask);
     }
 
     public Vector3 Centre(int x, int z) => new(_origin.X + ((x + 0.5f) * CellSize), _floorY, _origin.Y + ((z + 0.5f) * CellSize));

@@ -28,12 +28,22 @@ public static class NeighborSpot
     /// <summary>The feet position, or null when no reachable free floor is found.</summary>
     public static Vector3? Find(PhysicsWorld world, LevelDescription level, HouseDescription? house)
     {
-        var (min, max) = ContentBounds(level);
+        var grid = Floor(level);
         // Shut doors count as open: he waits behind one for the player to open it.
-        NavGrid? grid = null;
-        NavGrid.WithShutDoorsOpen(world, () => grid = NavGrid.Sample(world, min, max, level.PlayerPosition.Y, FloorMask, radius: 0.34f));
-        return grid!.FarthestReachable(level.PlayerPosition, p => (house == null || InPlayedRoom(p, house, level)) && IsClear(p, level));
+        NavGrid.WithShutDoorsOpen(world, () => grid.SampleNext(world, int.MaxValue));
+        return Pick(grid, level, house);
     }
+
+    /// <summary>The floor <see cref="Find"/> samples, not sampled yet (sample it with shut doors open).</summary>
+    public static NavGrid Floor(LevelDescription level)
+    {
+        var (min, max) = ContentBounds(level);
+        return NavGrid.Begin(min, max, level.PlayerPosition.Y, FloorMask, radius: 0.34f);
+    }
+
+    /// <summary>The spot on a sampled <see cref="Floor"/>, or null when no reachable free floor is found.</summary>
+    public static Vector3? Pick(NavGrid floor, LevelDescription level, HouseDescription? house) =>
+        floor.FarthestReachable(level.PlayerPosition, p => (house == null || InPlayedRoom(p, house, level)) && IsClear(p, level));
 
     private static bool InPlayedRoom(Vector3 p, HouseDescription house, LevelDescription level)
     {

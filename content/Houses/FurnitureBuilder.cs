@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Content.Props;
+using Shatterhouse.Content.Surfaces;
 using Shatterhouse.Engine;
 
 namespace Shatterhouse.Content.Houses;
@@ -14,6 +15,13 @@ public sealed class FurniturePiece
 
     /// <summary>Spots in the piece's frame: "" the top, "1", "2" ... the shelf boards from the bottom.</summary>
     public Dictionary<string, Vector3> Anchors { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The finish of the parts added from now on.</summary>
+    public Surface Surface
+    {
+        get => Look.Surface;
+        set => Look.Surface = value;
+    }
 
     /// <summary>A visible box that also blocks.</summary>
     public void Solid(Vector3 size, Vector3 center, Color color)
@@ -40,7 +48,7 @@ public static class FurnitureBuilder
 
     public static FurniturePiece Build(FurnitureType type, Vector3 size, HousePalette palette, Color? color, float roomHeight)
     {
-        var p = new FurniturePiece();
+        var p = new FurniturePiece { Surface = MainSurface(type) };
         var w = size.X;
         var h = size.Y;
         var d = size.Z;
@@ -129,6 +137,15 @@ public static class FurnitureBuilder
         return p;
     }
 
+    /// <summary>What most of a piece is made of; a few parts (mattresses, books, worktops) differ.</summary>
+    public static Surface MainSurface(FurnitureType type) => type switch
+    {
+        FurnitureType.sofa or FurnitureType.armchair or FurnitureType.rug => Surface.Fabric,
+        FurnitureType.fridge or FurnitureType.stove or FurnitureType.metalShelf or FurnitureType.car or FurnitureType.lawnmower => Surface.Metal,
+        FurnitureType.bathtub or FurnitureType.toilet or FurnitureType.washbasin or FurnitureType.fireplace => Surface.Plain,
+        _ => Surface.Wood,
+    };
+
     private static void Table(FurniturePiece p, float w, float h, float d, Color top, Color legs)
     {
         const float slab = 0.05f;
@@ -202,6 +219,7 @@ public static class FurnitureBuilder
     private static void Bed(FurniturePiece p, float w, float h, float d, Color blanket, Color wood)
     {
         p.Solid(new Vector3(w, 0.3f, d), new Vector3(0, 0.15f, 0), wood);
+        p.Surface = Surface.Fabric;
         p.Solid(new Vector3(w - 0.06f, 0.2f, d - 0.1f), new Vector3(0, 0.4f, 0.02f), Mattress);
         p.Decor(new Vector3(w - 0.02f, 0.06f, d * 0.6f), new Vector3(0, 0.51f, d * 0.18f), blanket);
         var pillows = w > 1.1f ? 2 : 1;
@@ -211,6 +229,7 @@ public static class FurnitureBuilder
             p.Decor(new Vector3(pillows == 1 ? w * 0.6f : w * 0.4f, 0.1f, 0.35f), new Vector3(x, 0.55f, (-d * 0.5f) + 0.3f), Color.FromHex(0xFFFFFF));
         }
 
+        p.Surface = Surface.Wood;
         p.Solid(new Vector3(w, h, 0.08f), new Vector3(0, h * 0.5f, (-d * 0.5f) + 0.04f), wood * 0.85f);
         p.Decor(new Vector3(w - 0.1f, 0.04f, 0.02f), new Vector3(0, h - 0.1f, (-d * 0.5f) + 0.09f), wood * 0.6f);
         p.Anchors[""] = new Vector3(0, 0.54f, d * 0.15f);
@@ -268,7 +287,9 @@ public static class FurnitureBuilder
                 {
                     var bw = 0.025f + ((k * 7 % 5) * 0.008f);
                     var bh = MathF.Min(gap - 0.05f, 0.17f + ((k * 3 % 4) * 0.03f));
+                    p.Surface = Surface.Plain;
                     p.Decor(new Vector3(bw, bh, d * 0.75f), new Vector3(x + (bw * 0.5f), y + (t * 0.5f) + (bh * 0.5f), 0.01f), bookColors[k % bookColors.Length]);
+                    p.Surface = Surface.Wood;
                     x += bw + 0.004f;
                     k++;
                 }
@@ -298,7 +319,9 @@ public static class FurnitureBuilder
         var body = h - top;
         p.Solid(new Vector3(w - 0.02f, body - 0.1f, d - 0.06f), new Vector3(0, 0.1f + ((body - 0.1f) * 0.5f), -0.03f), doors);
         p.Decor(new Vector3(w - 0.06f, 0.1f, d - 0.12f), new Vector3(0, 0.05f, -0.06f), Dark);
+        p.Surface = Surface.Plain;
         p.Solid(new Vector3(w, top, d), new Vector3(0, h - (top * 0.5f), 0), Color.FromHex(0xD9D4CC));
+        p.Surface = Surface.Wood;
         var n = Math.Max(1, (int)MathF.Round(w / 0.6f));
         var cw = (w - 0.02f) / n;
         for (var i = 0; i < n; i++)
@@ -378,7 +401,9 @@ public static class FurnitureBuilder
     private static void Workbench(FurniturePiece p, float w, float h, float d, Color wood)
     {
         p.Solid(new Vector3(w, 0.07f, d), new Vector3(0, h - 0.035f, 0), wood);
+        p.Surface = Surface.Metal;
         Legs(p, w, h - 0.07f, d, 0.07f, 0.06f, Color.FromHex(0x4A5560));
+        p.Surface = Surface.Wood;
         p.Solid(new Vector3(w - 0.1f, 0.03f, d - 0.1f), new Vector3(0, 0.2f, 0), wood * 0.85f);
         p.Decor(new Vector3(0.14f, 0.1f, 0.18f), new Vector3((w * 0.5f) - 0.12f, h + 0.05f, (d * 0.5f) - 0.1f), Color.FromHex(0x2F6FB8));
         p.Anchors[""] = new Vector3(-w * 0.15f, h, 0);
@@ -408,6 +433,7 @@ public static class FurnitureBuilder
         const float wheel = 0.33f;
         p.Solid(new Vector3(w, h * 0.38f, d), new Vector3(0, wheel + (h * 0.19f) - 0.06f, 0), paint);
         p.Solid(new Vector3(w - 0.12f, h * 0.36f, d * 0.5f), new Vector3(0, wheel + (h * 0.38f) - 0.06f + (h * 0.18f), -d * 0.06f), paint * 0.92f);
+        p.Surface = Surface.Plain;
         p.Decor(new Vector3(w - 0.1f, h * 0.28f, d * 0.5f + 0.01f), new Vector3(0, wheel + (h * 0.38f) - 0.06f + (h * 0.17f), -d * 0.06f), Color.FromHex(0x243447));
         var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
         foreach (var (sx, sz) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)])

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Shatterhouse.Content.Props;
+using Shatterhouse.Content.Surfaces;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Animations;
@@ -29,19 +30,26 @@ public static class HouseBuilder
 
     /// <summary>Floors and ceilings are this thick, so falling chunks cannot pass through in one step.</summary>
     public const float FloorThickness = 0.25f;
-    private const float Eps = 0.01f;
 
     /// <summary>Room lights nearer than this to the player (or their range and a half) are on.</summary>
     public const float DefaultSwitchDistance = 12f;
 
-    private static readonly Material s_material = new("House");
+    private static readonly Color GlassColor = Color.FromHex(0xD4EAF2);
+
+    // Wallpapers of the papered rooms: each house deals them out to the room kinds in its own order.
+    private static readonly Surface[] Wallpapers = [Surface.Diamonds, Surface.Stripes, Surface.Sprigs];
+
+    private static Material Plain => SurfaceMaterials.Get(Surface.Plain);
 
     /// <summary>
     /// Builds the house called <paramref name="houseName"/> (see <see cref="HouseLibrary"/>) under
     /// <paramref name="parent"/>. A missing or broken house is logged and replaced by a plain floor,
     /// so the level still loads.
     /// </summary>
-    public static House Build(string houseName, Transform? parent = null)
+    public static House Build(string houseName, Transform? parent = null) => Build(Lookup(houseName), parent);
+
+    /// <summary>The house called <paramref name="houseName"/>; a missing one is logged (the caller builds an empty root).</summary>
+    public static HouseDescription? Lookup(string houseName)
     {
         var description = HouseLibrary.Get(houseName);
         if (description == null)
@@ -49,29 +57,51 @@ public static class HouseBuilder
             Log.Error($"House \"{houseName}\" not found (known: {string.Join(", ", HouseLibrary.Names)}); nothing built");
         }
 
-        return Build(description, parent);
+        return description;
     }
 
     /// <summary>Builds a parsed house (null: an empty root).</summary>
     public static House Build(HouseDescription? description, Transform? parent = null)
     {
+        House? built = null;
+        foreach (var _ in BuildSteps(description, parent, h => built = h))
+        {
+        }
+
+        return built!;
+    }
+
+    /// <summary>
+    /// Builds a parsed house as <see cref="Build(HouseDescription?, Transform?)"/> does, one step per
+    /// enumeration: the root, sun, lawn and roof first (then <paramref name="started"/> gets the
+    /// house), then one room a step. A stepped scene build yields between them, so no frame holds a
+    /// whole house.
+    /// </summary>
+    public static IEnumerable<int> BuildSteps(HouseDescription? description, Transform? parent, Action<House> started)
+    {
+        ArgumentNullException.ThrowIfNull(started);
         var engine = parent?.GameObject.Engine ?? GameEngine.RequireCurrent();
         var root = new GameObject(engine, description?.Name ?? "House", parent);
         var house = new House(root, description);
+        started(house);
         if (description == null)
         {
-            return house;
+            yield break;
         }
 
         ApplyEnvironment(engine, description);
         BuildSun(root, description.Sun);
         BuildGroundAndRoof(root, description);
-        foreach (var room in description.Rooms)
+        var volumes = new List<RoomVolume>();
+        var leaves = new Dictionary<OpeningDescription, (Transform Leaf, Quaternion Shut)>();
+        for (var i = 0; i < description.Rooms.Count; i++)
         {
-            BuildRoom(root, house, description, room);
+            yield return i;
+            volumes.Add(BuildRoom(root, house, description, description.Rooms[i], leaves));
         }
 
-        return house;
+        RoomPortals.Build(root, description, volumes, leaves);
+        HouseOcclusion.Begin(root);
     }
 
     /// <summary>Three-colour ambient from the palette and a soft fog for what lies beyond the windows.</summary>
@@ -157,7 +187,7 @@ public static class HouseBuilder
 
     // ---------- rooms ----------
 
-    private static void BuildRoom(GameObject root, House house, HouseDescription d, RoomDescription room)
+    private static RoomVolume BuildRoom(GameObject root, House house, HouseDescription d, RoomDescription room, Dictionary<OpeningDescription, (Transform Leaf, Quaternion Shut)> leaves)
     {
         var engine = root.Engine;
         var go = new GameObject(engine, room.Name, root.Transform);
@@ -170,12 +200,14 @@ public static class HouseBuilder
         // Floor and ceiling.
         var shell = new LowPoly();
         var solids = new List<(Vector3, Vector3)>();
+        shell.Surface = FloorSurface(room.Kind);
         Floor(shell, room, floorColor);
         solids.Add((new Vector3(room.Size.X * 0.5f, -FloorThickness * 0.5f, room.Size.Y * 0.5f), new Vector3(room.Size.X, FloorThickness, room.Size.Y)));
         if (room.Ceiling)
         {
             var c = new Vector3(room.Size.X * 0.5f, room.Height + (FloorThickness * 0.5f), room.Size.Y * 0.5f);
             var s = new Vector3(room.Size.X, FloorThickness, room.Size.Y);
+            shell.Surface = room.Kind == RoomKind.attic ? Surface.Planks : Surface.Plain;
             shell.Box(s, c, room.Kind == RoomKind.attic ? d.Palette.Wood * 0.8f : d.Palette.Ceiling);
             solids.Add((c, s));
         }
@@ -195,7 +227,7 @@ public static class HouseBuilder
             }
 
             var openings = OpeningsOn(d, room, side, d.WallThickness);
-            BuildWall(walls, wallSolids, room, side, openings, d.WallThickness, wallColor, d.Palette.Trim);
+            BuildWall(walls, wallSolids, room, side, openings, d.WallThickness, (wallColor, WallSurface(d, room.Kind)), d.Palette.Trim);
             foreach (var o in openings)
             {
                 if (o.Kind == OpeningKind.door && room.Openings.Contains(o))
@@ -210,7 +242,7 @@ public static class HouseBuilder
 
         foreach (var (side, opening) in doors)
         {
-            BuildDoor(go, room, side, opening, d.WallThickness, d.Palette);
+            leaves[opening] = BuildDoor(go, room, side, opening, d.WallThickness, d.Palette);
         }
 
         foreach (var f in room.Furniture)
@@ -219,6 +251,7 @@ public static class HouseBuilder
         }
 
         BuildLights(go, room, d.Palette);
+        return RoomPortals.AddVolume(go, room, d.WallThickness, FloorThickness);
     }
 
     private static Color KindWall(RoomKind kind, HousePalette p) => kind switch
@@ -240,49 +273,45 @@ public static class HouseBuilder
         _ => p.Floor,
     };
 
-    /// <summary>Planks for living rooms, tiles for kitchens and bathrooms, plain concrete in the garage.</summary>
+    /// <summary>Boards in living rooms, tiles in kitchens and bathrooms, plain concrete in the garage (the pattern is the floor's texture).</summary>
     private static void Floor(LowPoly look, RoomDescription room, Color color)
     {
         var w = room.Size.X;
         var depth = room.Size.Y;
         look.Box(new Vector3(w, FloorThickness, depth), new Vector3(w * 0.5f, -FloorThickness * 0.5f, depth * 0.5f), color);
-        switch (room.Kind)
+    }
+
+    public static Surface FloorSurface(RoomKind kind) => kind switch
+    {
+        RoomKind.kitchen or RoomKind.bathroom => Surface.FloorTiles,
+        RoomKind.garage => Surface.Plain,
+        _ => Surface.Planks,
+    };
+
+    /// <summary>
+    /// Tiles in kitchens and bathrooms, bare boards in sheds and attics, paint in the garage, and
+    /// wallpaper elsewhere: the house's name picks which paper goes to which kind of room, so
+    /// the living rooms of two houses need not look alike.
+    /// </summary>
+    public static Surface WallSurface(HouseDescription house, RoomKind kind)
+    {
+        switch (kind)
         {
             case RoomKind.kitchen or RoomKind.bathroom:
-                {
-                    const float tile = 0.5f;
-                    for (var x = 0; x * tile < w - Eps; x++)
-                    {
-                        for (var z = 0; z * tile < depth - Eps; z++)
-                        {
-                            if ((x + z) % 2 != 0)
-                            {
-                                continue;
-                            }
-
-                            var tw = MathF.Min(tile, w - (x * tile));
-                            var td = MathF.Min(tile, depth - (z * tile));
-                            look.Box(new Vector3(tw - 0.01f, 0.004f, td - 0.01f), new Vector3((x * tile) + (tw * 0.5f), 0.002f, (z * tile) + (td * 0.5f)), color * 0.86f);
-                        }
-                    }
-
-                    break;
-                }
-
+                return Surface.WallTiles;
+            case RoomKind.shed or RoomKind.attic:
+                return Surface.Planks;
             case RoomKind.garage:
-                break;
-            default:
-                {
-                    const float plank = 0.2f;
-                    for (var i = 0; i * plank < w - Eps; i += 2)
-                    {
-                        var pw = MathF.Min(plank, w - (i * plank));
-                        look.Box(new Vector3(pw - 0.006f, 0.004f, depth), new Vector3((i * plank) + (pw * 0.5f), 0.002f, depth * 0.5f), color * 0.9f);
-                    }
-
-                    break;
-                }
+                return Surface.Plain;
         }
+
+        var turn = 0;
+        foreach (var ch in house.Name)
+        {
+            turn += ch;
+        }
+
+        return Wallpapers[(turn + (int)kind) % Wallpapers.Length];
     }
 
     /// <summary>The room's own openings on a side, plus those of any room whose wall lies back to back with it.</summary>
@@ -297,21 +326,9 @@ public static class HouseBuilder
             }
         }
 
-        var opposite = side switch
-        {
-            WallSide.north => WallSide.south,
-            WallSide.south => WallSide.north,
-            WallSide.east => WallSide.west,
-            _ => WallSide.east,
-        };
+        var opposite = RoomDescription.Opposite(side);
         var alongX = side is WallSide.north or WallSide.south;
-        var line = side switch
-        {
-            WallSide.north => room.Min.Y,
-            WallSide.south => room.Max.Y,
-            WallSide.west => room.Min.X,
-            _ => room.Max.X,
-        };
+        var line = room.Edge(side);
         foreach (var other in d.Rooms)
         {
             if (other == room)
@@ -319,13 +336,7 @@ public static class HouseBuilder
                 continue;
             }
 
-            var otherLine = opposite switch
-            {
-                WallSide.north => other.Min.Y,
-                WallSide.south => other.Max.Y,
-                WallSide.west => other.Min.X,
-                _ => other.Max.X,
-            };
+            var otherLine = other.Edge(opposite);
             var sameStorey = MathF.Abs(other.FloorY - room.FloorY) < 0.5f;
             if (!sameStorey || MathF.Abs(otherLine - line) > 0.05f)
             {
@@ -386,7 +397,7 @@ public static class HouseBuilder
     /// One wall inside the room's edge: solid pieces between the openings, lintels above doors,
     /// sill and head pieces around windows, skirting on the room side and frames around the holes.
     /// </summary>
-    private static void BuildWall(LowPoly look, List<(Vector3, Vector3)> solids, RoomDescription room, WallSide side, List<OpeningDescription> openings, float t, Color wall, Color trim)
+    private static void BuildWall(LowPoly look, List<(Vector3, Vector3)> solids, RoomDescription room, WallSide side, List<OpeningDescription> openings, float t, (Color Color, Surface Surface) wall, Color trim)
     {
         var h = room.Height;
         var alongX = side is WallSide.north or WallSide.south;
@@ -401,13 +412,15 @@ public static class HouseBuilder
             }
 
             var (c, s) = WallBox(room, side, t, u0, u1, y0, y1, 0f);
-            look.Box(s, c, wall);
+            look.Surface = wall.Surface;
+            look.Box(s, c, wall.Color);
             solids.Add((c, s));
         }
 
         void Trim(float u0, float u1, float y0, float y1, float proud)
         {
             var (c, s) = WallBox(room, side, t, u0, u1, y0, y1, proud);
+            look.Surface = Surface.Plain;
             look.Box(s, c, trim);
         }
 
@@ -429,6 +442,15 @@ public static class HouseBuilder
                     // The cross bar, centred in the wall's thickness, reads as a window from both sides.
                     var mid = (o.Start + o.End) * 0.5f;
                     var midY = (o.Sill + o.Height) * 0.5f;
+                    if (room.Openings.Contains(o))
+                    {
+                        // One pane per window, in the wall's middle (a shared wall's other side has none).
+                        var (cg, sg) = WallBox(room, side, t, o.Start, o.End, o.Sill, o.Height, 0f);
+                        look.Surface = Surface.Glass;
+                        look.Box(new Vector3(alongX ? sg.X : 0.01f, sg.Y, alongX ? 0.01f : sg.Z), cg, GlassColor);
+                    }
+
+                    look.Surface = Surface.Plain;
                     var (cv, sv) = WallBox(room, side, t, mid - 0.02f, mid + 0.02f, o.Sill, o.Height, 0f);
                     look.Box(new Vector3(alongX ? sv.X : 0.04f, sv.Y, alongX ? 0.04f : sv.Z), cv, trim);
                     var (ch, sh) = WallBox(room, side, t, o.Start, o.End, midY - 0.02f, midY + 0.02f, 0f);
@@ -481,7 +503,7 @@ public static class HouseBuilder
     /// with the two animations of <see cref="Door"/>; its collider follows the swing, so a shut door
     /// stops the walker and bullets.
     /// </summary>
-    private static void BuildDoor(GameObject roomObj, RoomDescription room, WallSide side, OpeningDescription o, float t, HousePalette palette)
+    private static (Transform Leaf, Quaternion Shut) BuildDoor(GameObject roomObj, RoomDescription room, WallSide side, OpeningDescription o, float t, HousePalette palette)
     {
         var width = o.Width - 0.04f;
         var height = o.Height - 0.02f;
@@ -495,19 +517,15 @@ public static class HouseBuilder
         var closed = MathUtil.FromEulerDegrees(new Vector3(0f, closedYaw, 0f));
         var open = MathUtil.FromEulerDegrees(new Vector3(0f, closedYaw + swing, 0f));
         go.Transform.LocalRotation = o.Closed ? closed : open;
-        var look = new LowPoly();
+        var look = new LowPoly { Surface = Surface.Wood };
         var leaf = new Vector3(width, height, 0.04f);
         var centre = new Vector3(width * 0.5f, height * 0.5f, 0f);
         look.Box(leaf, centre, palette.Door);
         look.Box(new Vector3(width - 0.16f, (height * 0.4f) - 0.1f, 0.05f), new Vector3(width * 0.5f, height * 0.72f, 0f), palette.Door * 0.85f);
         look.Box(new Vector3(width - 0.16f, (height * 0.4f) - 0.1f, 0.05f), new Vector3(width * 0.5f, height * 0.28f, 0f), palette.Door * 0.85f);
+        look.Surface = Surface.Plain;
         look.Box(new Vector3(0.12f, 0.03f, 0.08f), new Vector3(width - 0.1f, height * 0.48f, 0f), Color.FromHex(0xC9A13B));
-        var mesh = look.Build("Door");
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = s_material;
-        });
+        AddRenderers(go, look, isStatic: false);
         go.AddComponent<BoxCollider>(c =>
         {
             c.Center = centre;
@@ -520,6 +538,7 @@ public static class HouseBuilder
             a.AddClip(closeClip);
         });
         go.AddComponent<Door>(d => d.startOpen = !o.Closed);
+        return (go.Transform, closed);
     }
 
     private static void BuildFurniture(GameObject roomObj, House house, RoomDescription room, FurnitureDescription f, HousePalette palette)
@@ -620,7 +639,7 @@ public static class HouseBuilder
                 go.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = fitting.Build("Light fitting");
-                    r.Material = s_material;
+                    r.Material = Plain;
                     r.IsStatic = true;
                     r.CastShadows = false;
                 });
@@ -643,19 +662,10 @@ public static class HouseBuilder
         }
     }
 
-    /// <summary>One static renderer for the merged look and one static box collider per solid.</summary>
+    /// <summary>Static renderers for the merged look (one per surface) and one static box collider per solid.</summary>
     private static void AddStatic(GameObject go, LowPoly look, IEnumerable<(Vector3 Center, Vector3 Size)> solids)
     {
-        if (!look.IsEmpty)
-        {
-            var mesh = look.Build(go.Name);
-            go.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = mesh;
-                r.Material = s_material;
-                r.IsStatic = true;
-            });
-        }
+        AddRenderers(go, look, isStatic: true);
 
         foreach (var (center, size) in solids)
         {
@@ -663,6 +673,25 @@ public static class HouseBuilder
             {
                 c.Center = center;
                 c.Size = size;
+            });
+        }
+    }
+
+    /// <summary>One renderer per surface of the look, each with that surface's shared material.</summary>
+    private static void AddRenderers(GameObject go, LowPoly look, bool isStatic)
+    {
+        if (look.IsEmpty)
+        {
+            return;
+        }
+
+        foreach (var (surface, mesh) in look.BuildBySurface(go.Name))
+        {
+            go.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = SurfaceMaterials.Get(surface);
+                r.IsStatic = isStatic;
             });
         }
     }

@@ -148,6 +148,24 @@ public sealed class RoomDescription
 
     public Vector2 Max => Min + Size;
 
+    /// <summary>Where the outer face of a wall lies on the plan: its z for north and south, its x for east and west.</summary>
+    public float Edge(WallSide side) => side switch
+    {
+        WallSide.north => Min.Y,
+        WallSide.south => Max.Y,
+        WallSide.west => Min.X,
+        _ => Max.X,
+    };
+
+    /// <summary>The wall of a room back to back with this side.</summary>
+    public static WallSide Opposite(WallSide side) => side switch
+    {
+        WallSide.north => WallSide.south,
+        WallSide.south => WallSide.north,
+        WallSide.east => WallSide.west,
+        _ => WallSide.east,
+    };
+
     /// <summary>Length of a wall of this room.</summary>
     public float WallLength(WallSide side) => side is WallSide.north or WallSide.south ? Size.X : Size.Y;
 }

@@ -121,28 +121,31 @@ public static class GunModels
     }
 
     /// <summary>
-    /// The bow at real size, arrow along +X and limbs up and down: a wooden riser, each limb two
-    /// tilted boxes bending back towards the string, and an arrow on the rest. Returns its height
-    /// as the length (what the hand's scale is sized by) and the arrow's tip as the muzzle.
+    /// The recurve bow at real size, arrow along +X and limbs up and down: a wooden riser with a
+    /// wrapped grip, each limb sweeping back towards the archer and its tip curving forward again,
+    /// the string from tip to tip, and an arrow nocked on the string and lying on the rest. Returns
+    /// its height as the length (what the hand's scale is sized by) and the arrow's tip as the muzzle.
     /// </summary>
     public static (float Length, float Muzzle) BowParts(Transform t, GunLooks looks)
     {
         var wood = Shapes.Flat("BowWood", 0x7A5230);
         var cord = Shapes.Flat("BowString", 0xD8D0C0);
         var shaft = Shapes.Flat("ArrowShaft", 0xB08A5A);
-        Shapes.Box(t, "Riser", wood, new(0.01f, 0f, 0f), new(0.03f, 0.24f, 0.03f), isStatic: false);
-        Shapes.Box(t, "Grip", looks.Detail, new(0f, 0f, 0f), new(0.042f, 0.11f, 0.036f), isStatic: false);
+        Shapes.Box(t, "Riser", wood, new(0.01f, 0f, 0f), new(0.035f, 0.26f, 0.03f), isStatic: false);
+        Shapes.Box(t, "Grip", looks.Detail, new(0f, 0f, 0f), new(0.045f, 0.1f, 0.036f), isStatic: false);
         foreach (var side in new[] { 1f, -1f })
         {
-            // Each limb leaves the riser nearly straight and bends harder towards the tip.
-            Shapes.Box(t, side > 0f ? "UpperLimb" : "LowerLimb", wood, new(0.005f, 0.194f * side, 0f), new(0.022f, 0.17f, 0.028f), new(0f, 0f, 10f * side), isStatic: false);
-            Shapes.Box(t, side > 0f ? "UpperTip" : "LowerTip", wood, new(-0.05f, 0.347f * side, 0f), new(0.018f, 0.16f, 0.024f), new(0f, 0f, 30f * side), isStatic: false);
+            // From the riser's end (0.01, 0.12) back to (-0.1, 0.33), then forward to the tip at (-0.075, 0.42).
+            var upper = side > 0f;
+            Shapes.Box(t, upper ? "UpperLimb" : "LowerLimb", wood, new(-0.045f, 0.225f * side, 0f), new(0.024f, 0.245f, 0.028f), new(0f, 0f, 27.6f * side), isStatic: false);
+            Shapes.Box(t, upper ? "UpperTip" : "LowerTip", wood, new(-0.0875f, 0.375f * side, 0f), new(0.018f, 0.1f, 0.024f), new(0f, 0f, -15.5f * side), isStatic: false);
         }
 
-        Shapes.Box(t, "String", cord, new(-0.09f, 0f, 0f), new(0.004f, 0.83f, 0.004f), isStatic: false);
-        Shapes.RodX(t, "Arrow", shaft, new(0.2f, 0.03f, 0.02f), 0.004f, 0.58f);
+        Shapes.Box(t, "String", cord, new(-0.085f, 0f, 0f), new(0.004f, 0.82f, 0.004f), isStatic: false);
+        Shapes.RodX(t, "Arrow", shaft, new(0.205f, 0.03f, 0.02f), 0.004f, 0.58f);
         Shapes.Part(t, "Arrowhead", Shapes.UnitCone, looks.Detail, new(0.51f, 0.03f, 0.02f), new(0.018f, 0.04f, 0.018f), new(0f, 0f, -90f));
-        Shapes.Box(t, "Fletching", cord, new(-0.05f, 0.03f, 0.02f), new(0.06f, 0.022f, 0.002f), isStatic: false);
+        Shapes.Box(t, "Fletching", cord, new(-0.045f, 0.03f, 0.02f), new(0.06f, 0.022f, 0.002f), isStatic: false);
+        Shapes.Box(t, "Nock", looks.Detail, new(-0.082f, 0.03f, 0.02f), new(0.012f, 0.01f, 0.01f), isStatic: false);
         return (0.9f, 0.53f);
     }
 
@@ -157,10 +160,11 @@ public static class GunModels
         var brass = Shapes.Flat("KatanaBrass", 0xB89B4A);
         var handle = Shapes.Flat("KatanaHandle", 0x2A1A12);
         var wrap = Shapes.Flat("KatanaWrap", 0x3C4A5E);
-        Shapes.Box(t, "Blade", steel, new(0.14f, 0.004f, 0f), new(0.24f, 0.03f, 0.007f), new(0f, 0f, 2f), isStatic: false);
-        Shapes.Box(t, "BladeMid", steel, new(0.3795f, 0.019f, 0f), new(0.24f, 0.028f, 0.007f), new(0f, 0f, 5f), isStatic: false);
-        Shapes.Box(t, "BladeEnd", steel, new(0.598f, 0.043f, 0f), new(0.2f, 0.026f, 0.006f), new(0f, 0f, 8f), isStatic: false);
-        Shapes.Box(t, "BladeTip", steel, new(0.71f, 0.054f, 0f), new(0.035f, 0.017f, 0.006f), new(0f, 0f, 24f), isStatic: false);
+        // Four straight pieces at growing angles make the curve of the back: 3, 7 and 12 degrees, then the tip.
+        Shapes.Box(t, "Blade", steel, new(0.1398f, 0.0063f, 0f), new(0.24f, 0.032f, 0.007f), new(0f, 0f, 3f), isStatic: false);
+        Shapes.Box(t, "BladeMid", steel, new(0.3788f, 0.0272f, 0f), new(0.24f, 0.03f, 0.007f), new(0f, 0f, 7f), isStatic: false);
+        Shapes.Box(t, "BladeEnd", steel, new(0.5957f, 0.0626f, 0f), new(0.2f, 0.027f, 0.006f), new(0f, 0f, 12f), isStatic: false);
+        Shapes.Box(t, "BladeTip", steel, new(0.709f, 0.0916f, 0f), new(0.035f, 0.018f, 0.006f), new(0f, 0f, 28f), isStatic: false);
         Shapes.Box(t, "Collar", brass, new(0.025f, 0.001f, 0f), new(0.02f, 0.034f, 0.012f), isStatic: false);
         Shapes.Part(t, "Guard", Shapes.UnitCylinder, brass, new(0.008f, 0f, 0f), new(0.075f, 0.008f, 0.065f), new(0f, 0f, 90f));
         Shapes.Box(t, "Handle", handle, new(-0.125f, 0f, 0f), new(0.25f, 0.03f, 0.025f), isStatic: false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shatterhouse.Content.Surfaces;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Rendering;
 
@@ -11,10 +12,14 @@ namespace Shatterhouse.Content.Props;
 public sealed class LowPoly
 {
     private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color Color)> _parts = new();
+    private readonly List<Surface> _surfaces = new();
     private Vector3 _min = new(float.MaxValue);
     private Vector3 _max = new(float.MinValue);
 
     public int PartCount => _parts.Count;
+
+    /// <summary>The finish given to the parts added from now on (houses draw each finish with its own material).</summary>
+    public Surface Surface { get; set; }
 
     public bool IsEmpty => _parts.Count == 0;
 
@@ -27,6 +32,7 @@ public sealed class LowPoly
     public LowPoly Add(Mesh mesh, Matrix4x4 transform, Color color)
     {
         _parts.Add((mesh, transform, color));
+        _surfaces.Add(Surface);
         var b = mesh.Bounds.Transformed(transform);
         _min = Vector3.Min(_min, b.Min);
         _max = Vector3.Max(_max, b.Max);
@@ -73,6 +79,35 @@ public sealed class LowPoly
 
         var meshes = builder.Build();
         return meshes.Count > 0 ? meshes[0] : Mesh.Box(new Vector3(0.01f));
+    }
+
+    /// <summary>One merged mesh per finish, in the order the finishes were first used.</summary>
+    public List<(Surface Surface, Mesh Mesh)> BuildBySurface(string name)
+    {
+        var builders = new List<(Surface Surface, MeshBuilder Builder)>();
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var at = builders.FindIndex(b => b.Surface == _surfaces[i]);
+            if (at < 0)
+            {
+                at = builders.Count;
+                builders.Add((_surfaces[i], new MeshBuilder(name)));
+            }
+
+            var (mesh, transform, color) = _parts[i];
+            builders[at].Builder.Add(mesh, transform, color);
+        }
+
+        var result = new List<(Surface, Mesh)>(builders.Count);
+        foreach (var (surface, builder) in builders)
+        {
+            foreach (var mesh in builder.Build())
+            {
+                result.Add((surface, mesh));
+            }
+        }
+
+        return result;
     }
 
     private static Matrix4x4 Place(Vector3 position, Quaternion? rotation) =>

@@ -20,19 +20,33 @@ public sealed class WeaponView : Behaviour
 
     private const float FlashIntensity = 1.6f;
 
-    /// <summary>How much of its real size the held model is drawn at.</summary>
+    /// <summary>How much of its real size the held model is drawn at, at most.</summary>
     public const float ModelScale = 0.4f;
 
-    /// <summary>Where the model's grip sits in front of the eye: low at the right.</summary>
-    public static readonly Vector3 RestPosition = new(0.19f, -0.15f, -0.3f);
+    /// <summary>
+    /// Where a gun's muzzle sits in front of the eye: low at the right, below the grenade button and
+    /// right of the pick-up prompt. The gun lies parallel to the view, so on screen its barrel runs
+    /// towards the crosshair and the rest of it back into the lower right corner.
+    /// </summary>
+    public static readonly Vector3 MuzzlePosition = new(0.3f, -0.19f, -0.39f);
 
-    /// <summary>The longest a held model is drawn, in metres, so a sniper rifle does not cover the view.</summary>
-    public const float MaxHeldLength = 0.3f;
+    /// <summary>
+    /// The longest a held gun is drawn (by its model's length), in metres: a rifle then takes about
+    /// a fifth of the view's width, and a sniper rifle no more.
+    /// </summary>
+    public const float MaxHeldLength = 0.135f;
 
-    private const float BowCantRadians = 0.75f;
+    // The bow is held low at the right with its top leaning in and the arrow pointing ahead and to
+    // the left, so the limbs and the string show from three quarters behind instead of edge on.
+    private static readonly Vector3 BowRest = new(0.2f, -0.2f, -0.4f);
+    private static readonly Quaternion BowPose = Pose(new Vector3(-0.55f, 0.12f, -1f), new Vector3(-0.45f, 1f, 0f));
+    private const float MaxBowLength = 0.3f;
 
-    // Turned a little inwards so the barrel points towards the crosshair.
-    private const float ModelYawRadians = 0.06f;
+    // The blade rises from the lower right across the bottom of the view, its flat towards the eye
+    // so the curve shows; held along the view it was only a thin edge.
+    private static readonly Vector3 BladeRest = new(0.24f, -0.22f, -0.4f);
+    private static readonly Quaternion BladePose = Pose(new Vector3(-0.75f, 0.3f, -0.6f), new Vector3(0.48f, 0.85f, -0.18f));
+    private const float MaxBladeLength = 0.28f;
 
     /// <summary>
     /// Builds a weapon's own model under the given transform at real size along +X (muzzle towards +X)
@@ -232,23 +246,22 @@ public sealed class WeaponView : Behaviour
         var body = Color.FromHex(def.bodyColor);
         var accent = Color.FromHex(def.accentColor);
         var model = new GameObject(engine, "Model", Transform) { Layer = GameObject.Layer };
-        _rest = RestPosition;
-        model.Transform.LocalPosition = _rest;
+        var (rest, turn, longest) = def.kind switch
+        {
+            WeaponKind.Bow => (BowRest, BowPose, MaxBowLength),
+            WeaponKind.Melee => (BladeRest, BladePose, MaxBladeLength),
+            _ => (MuzzlePosition, Quaternion.Identity, MaxHeldLength),
+        };
+        _rest = rest;
+        _turn = turn;
+        model.Transform.LocalPosition = rest;
+        model.Transform.LocalRotation = turn;
+        _model = model.Transform;
 
         // The parts are modelled at real size, but a real-size rifle this close to the eye fills
         // half the screen; shrunk and held low at the right it reads as a view model instead.
         var len = Math.Max(def.modelLength, 0.15f);
-        model.Transform.LocalScale = new Vector3(MathF.Min(ModelScale, MaxHeldLength / len));
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ModelYawRadians);
-        if (def.kind == WeaponKind.Bow)
-        {
-            // Held upright, the limb would climb past the crosshair; canted, it stays at the side.
-            turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -BowCantRadians);
-        }
-
-        model.Transform.LocalRotation = turn;
-        _turn = turn;
-        _model = model.Transform;
+        Hold(def, len, len * 0.92f, longest);
         if (buildParts != null)
         {
             // The weapon's own model, turned from +X (its muzzle) to -Z (the view's forward).
@@ -257,7 +270,7 @@ public sealed class WeaponView : Behaviour
             if (buildParts(def, held.Transform) is { } parts && parts.Length > 0f)
             {
                 SetLayer(held.Transform, GameObject.Layer);
-                model.Transform.LocalScale = new Vector3(MathF.Min(ModelScale, MaxHeldLength / parts.Length));
+                Hold(def, parts.Length, parts.Muzzle, longest);
                 if (def.kind == WeaponKind.Gun)
                 {
                     // Only guns flash and throw cases; a bow or a blade has neither.
@@ -274,7 +287,8 @@ public sealed class WeaponView : Behaviour
         switch (def.kind)
         {
             case WeaponKind.Melee:
-                Part(model, "Blade", Mesh.Box(0.012f, 0.035f, len), body, new Vector3(0f, 0.02f, -len * 0.5f));
+                // The blade is three quarters of the length, the handle the rest.
+                Part(model, "Blade", Mesh.Box(0.012f, 0.035f, len * 0.75f), body, new Vector3(0f, 0.02f, -len * 0.375f));
                 Part(model, "Guard", Mesh.Box(0.07f, 0.015f, 0.02f), Color.FromHex(0xB89B4A), new Vector3(0f, 0.02f, 0.01f));
                 Part(model, "Handle", Mesh.Box(0.03f, 0.03f, 0.22f), accent, new Vector3(0f, 0.02f, 0.13f));
                 return;
@@ -309,6 +323,34 @@ public sealed class WeaponView : Behaviour
 
         Flash(engine, model.Transform, new Vector3(0f, 0.015f, -len * 0.92f));
         MakeShells(engine, new Vector3(0.04f, 0.04f, -len * 0.2f));
+    }
+
+    /// <summary>
+    /// Scales the model to at most <paramref name="longest"/> metres; a gun is moved back along the
+    /// view by its muzzle's distance, so every gun's muzzle sits at <see cref="MuzzlePosition"/>.
+    /// </summary>
+    private void Hold(WeaponDefinition def, float length, float muzzle, float longest)
+    {
+        var scale = MathF.Min(ModelScale, longest / length);
+        _model!.LocalScale = new Vector3(scale);
+        if (def.kind == WeaponKind.Gun)
+        {
+            _rest = MuzzlePosition + new Vector3(0f, 0f, muzzle * scale);
+            _model.LocalPosition = _rest;
+        }
+    }
+
+    /// <summary>
+    /// The turn that points a model's forward (-Z, its muzzle or tip) along <paramref name="forward"/>
+    /// and its up as near <paramref name="up"/> as that allows, both in the view's axes.
+    /// </summary>
+    private static Quaternion Pose(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var u = Vector3.Normalize(up - (f * Vector3.Dot(up, f)));
+        var r = Vector3.Cross(f, u);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, -f.X, -f.Y, -f.Z, 0f, 0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
     private static void SetLayer(Transform t, int layer)

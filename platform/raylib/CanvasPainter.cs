@@ -289,7 +289,7 @@ internal sealed unsafe class CanvasPainter : IDisposable
         {
             if (entry.Version != texture.Version)
             {
-                TextureUpload.Update(entry.Gpu, texture);
+                entry.Gpu = TextureUpload.Update(entry.Gpu, texture);
                 _textures[texture] = (entry.Gpu, texture.Version);
             }
 

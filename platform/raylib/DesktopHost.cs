@@ -40,6 +40,8 @@ public static class DesktopHost
 
     private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
     {
+        // The game's code compiles in the background while the window opens and the first screens show.
+        CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)
@@ -125,11 +127,14 @@ public static class DesktopHost
             _engine.Input.Recorder ??= new InputRecorder();
             using var fonts = new FontBook();
             using var painter = new CanvasPainter(fonts);
-            using var renderer = new SceneRenderer { SunShadowsAllowed = _settings.SunShadows };
+            using var renderer = new SceneRenderer { CullRooms = _settings.CullRooms, SunShadowsAllowed = _settings.SunShadows };
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
             var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
+
+            // A scene loaded behind a loading screen has its geometry merged and uploaded there.
+            _engine.Scenes.ReadyToActivate = renderer.Prepare;
             _engine.Audio = audio;
             _engine.AddSystem(audio);
             ApplyVolume();
@@ -175,6 +180,7 @@ public static class DesktopHost
                 renderer.Draw(_engine, width, height, quality);
                 painter.Draw(_engine.Interface);
                 stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
+                _settings.FrameDrawn?.Invoke(renderer.DrawCalls, renderer.Triangles);
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {
@@ -212,6 +218,7 @@ public static class DesktopHost
                 }
             }
 
+            _engine.Scenes.ReadyToActivate = null;
             Log.Info($"Window closed after {frame} frames.");
             if (_settings.RecordPath is { } record && _engine.Input.Recorder is { } recorder)
             {

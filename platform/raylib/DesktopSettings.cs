@@ -34,6 +34,12 @@ public sealed record DesktopSettings
     /// <summary>Replayed instead of the keyboard and mouse when set.</summary>
     public Engine.InputScript? InputScript { get; init; }
 
+    /// <summary>Skip the rooms that cannot be seen (off only to measure what the culling saves).</summary>
+    public bool CullRooms { get; init; } = true;
+
+    /// <summary>Told the 3D view's draw calls and triangles after every frame (the benchmarks read them).</summary>
+    public Action<int, int>? FrameDrawn { get; init; }
+
     /// <summary>False keeps the high preset's sun shadows off (the benchmark measures what they cost).</summary>
     public bool SunShadows { get; init; } = true;
 

@@ -31,7 +31,7 @@ internal sealed unsafe partial class SceneRenderer
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
-            if (!Visible(camera, chunk.Layer, chunk.Bounds, quality))
+            if (!Visible(camera, chunk.Layer, chunk.Bounds, quality) || !RoomShows(chunk))
             {
                 continue;
             }
@@ -51,6 +51,13 @@ internal sealed unsafe partial class SceneRenderer
 
         Array.Sort(_staticKeys, _staticOrder, 0, _staticOpaque);
         Array.Sort(_staticBackKeys, _staticBackOrder, 0, _staticTransparent);
+    }
+
+    /// <summary>A region of a room shows when the room does; its walls, floor and ceiling also while the outdoors shows.</summary>
+    private bool RoomShows(StaticBatcher.Chunk chunk)
+    {
+        var room = chunk.Room;
+        return !CullRooms || room == null || _rooms.Sees(room) || (chunk.Shell && _rooms.OutdoorsSeen);
     }
 
     private void DrawStatic(int[] order, int count)
@@ -85,7 +92,7 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             var bounds = r.WorldBounds;
-            if (!Visible(camera, r.GameObject.Layer, bounds, quality))
+            if (!Visible(camera, r.GameObject.Layer, bounds, quality) || (CullRooms && _rooms.Hides(bounds)))
             {
                 continue;
             }
@@ -186,22 +193,9 @@ internal sealed unsafe partial class SceneRenderer
 
     private readonly record struct GroupKey(Mesh Mesh, Material Material, Color Color);
 
-    private sealed class DrawGroup(GroupKey key)
+    private sealed class DrawGroup(GroupKey key) : InstanceTransforms
     {
         public readonly GroupKey Key = key;
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
-        public int Count;
-        public long LastUsed;
         public float SortDistance;
-
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Transforms.Length)
-            {
-                Array.Resize(ref Transforms, Count * 2);
-            }
-
-            Transforms[Count++] = m;
-        }
     }
 }

@@ -22,25 +22,29 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         var pulse = 0.5f + (0.5f * MathF.Sin((float)(realNow % 1000.0) * PulseHz * 2f * MathF.PI));
+        CollectOutlines(outlines, pulse);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFrontFaces);
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        DrawOutlinePass(outlines, pulse, through: true);
+        DrawOutlinePass(pulse, through: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
-        DrawOutlinePass(outlines, pulse, through: false);
+        DrawOutlinePass(pulse, through: false);
         Rlgl.SetCullFace(CullBackFaces);
+        _outlineBatch.Clear(_frame, ForgetAfterFrames);
     }
 
-    private void DrawOutlinePass(IReadOnlyList<Outline> outlines, float pulse, bool through)
+    /// <summary>Every outlined renderer in view, grown by its line width, gathered by mesh and colour for both passes.</summary>
+    private void CollectOutlines(IReadOnlyList<Outline> outlines, float pulse)
     {
         for (var i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
             _outlineScratch.Clear();
             outline.GameObject.GetComponentsInChildren(_outlineScratch);
+            var pixels = Math.Clamp(outline.Width, 0.5f, 20f) * (0.8f + (0.4f * pulse));
             for (var k = 0; k < _outlineScratch.Count; k++)
             {
                 var r = _outlineScratch[k];
@@ -58,35 +62,30 @@ internal sealed unsafe partial class SceneRenderer
                 }
 
                 var distance = MathF.Max(Vector3.Distance(bounds.Center, _viewPos), 0.05f);
-                var pixels = Math.Clamp(outline.Width, 0.5f, 20f) * (0.8f + (0.4f * pulse));
-                var width = pixels * _pixelAngle * distance;
-                var local = mesh.Bounds;
-                var k3 = new Vector3(
-                    1f + (2f * width / MathF.Max(local.Size.X * AxisScale(worldMatrix, 0), 1e-3f)),
-                    1f + (2f * width / MathF.Max(local.Size.Y * AxisScale(worldMatrix, 1), 1e-3f)),
-                    1f + (2f * width / MathF.Max(local.Size.Z * AxisScale(worldMatrix, 2), 1e-3f)));
-                var grown = Matrix4x4.CreateTranslation(-local.Center) * Matrix4x4.CreateScale(k3) * Matrix4x4.CreateTranslation(local.Center) * worldMatrix;
-                _one[0] = Matrix4x4.Transpose(grown);
-                var c = outline.Color;
-                var color = through
-                    ? c with { A = c.A * (0.35f + (0.25f * pulse)) }
-                    : Engine.Color.Lerp(c, Engine.Color.White, 0.35f * pulse);
-                Bind(color, null, lit: false, 0f);
-                fixed (Matrix4x4* p = _one)
-                {
-                    RL.DrawMeshInstanced(MeshFor(mesh), _material, p, 1);
-                }
-
-                DrawCalls++;
-                Triangles += mesh.TriangleCount;
+                var grown = OutlineBatch.Grown(mesh.Bounds, worldMatrix, pixels * _pixelAngle * distance);
+                _outlineBatch.Add(mesh, outline.Color, Matrix4x4.Transpose(grown));
             }
         }
     }
 
-    private static float AxisScale(in Matrix4x4 m, int axis) => axis switch
+    private void DrawOutlinePass(float pulse, bool through)
     {
-        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
-        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
-        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
-    };
+        var groups = _outlineBatch.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            var c = g.Color;
+            var color = through
+                ? c with { A = c.A * (0.35f + (0.25f * pulse)) }
+                : Engine.Color.Lerp(c, Engine.Color.White, 0.35f * pulse);
+            Bind(color, null, lit: false, 0f);
+            fixed (Matrix4x4* p = g.Transforms)
+            {
+                RL.DrawMeshInstanced(MeshFor(g.Mesh), _material, p, g.Count);
+            }
+
+            DrawCalls++;
+            Triangles += g.Mesh.TriangleCount * g.Count;
+        }
+    }
 }

@@ -11,6 +11,11 @@ internal sealed unsafe partial class SceneRenderer
     private void Submit(Raylib_cs.Mesh gpu, Material material, Color color, Matrix4x4[] transforms, int count)
     {
         var texture = material.MainTexture;
+        if (!_patterns && texture != null && material.GetFloat(Material.PatternProperty) > 0f)
+        {
+            texture = null;
+        }
+
         var tile = material.HasProperty("_TileSize") ? material.GetFloat("_TileSize") : 1f;
         Bind(color, texture, lit: material.Shader != "Unlit", tile > 0f ? tile : 1f);
         fixed (Matrix4x4* p = transforms)
@@ -55,12 +60,12 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (!_textures.TryGetValue(texture, out var entry))
         {
-            entry = new TextureEntry { Gpu = TextureUpload.Create(texture), Version = texture.Version };
+            entry = new TextureEntry { Gpu = TextureUpload.Create(texture, mipmaps: true), Version = texture.Version };
             _textures.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
         {
-            TextureUpload.Update(entry.Gpu, texture);
+            entry.Gpu = TextureUpload.Update(entry.Gpu, texture);
             entry.Version = texture.Version;
         }
 

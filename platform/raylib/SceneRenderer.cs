@@ -42,7 +42,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawGroup> _opaque = new();
     private readonly List<DrawGroup> _transparent = new();
     private readonly List<Renderer> _outlineScratch = new();
+    private readonly OutlineBatch _outlineBatch = new();
     private readonly StaticBatcher _static;
+    private readonly RoomVisibility _rooms = new();
     private readonly Raylib_cs.Mesh _unitPlane;
 
     private readonly float[] _dirDirection = new float[Shaders.MaxDirectionalLights * 3];
@@ -62,6 +64,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _staticTransparent;
 
     private long _frame;
+    private bool _patterns = true;
     private Frustum _frustum;
     private Vector3 _viewPos;
     private Quaternion _viewRotation;
@@ -97,6 +100,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         LoadShadowPass();
     }
 
+    /// <summary>Whether rooms out of sight are skipped (merged regions and moving things wholly inside them).</summary>
+    public bool CullRooms { get; init; } = true;
+
     /// <summary>Draw calls issued by the last frame (the benchmark and the log report it).</summary>
     public int DrawCalls { get; private set; }
 
@@ -107,6 +113,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {
         _frame++;
+        _patterns = quality.SurfacePatterns;
         DrawCalls = 0;
         Triangles = 0;
         var world = engine.Render;
@@ -130,7 +137,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var projection = Raylib_cs.Raymath.MatrixPerspective(fov, aspect, near, far);
         var forward = t.Forward;
         var view = Raylib_cs.Raymath.MatrixLookAt(_viewPos, _viewPos + forward, t.Up);
-        _frustum = Frustum.FromViewProjection(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
+        var viewProjection = camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        _frustum = Frustum.FromViewProjection(viewProjection);
+        if (CullRooms)
+        {
+            _rooms.Compute(world, _viewPos, viewProjection);
+        }
 
         RL.ClearBackground(ToRl(camera.ClearColor));
         var cam3d = new Raylib_cs.Camera3D(_viewPos, _viewPos + forward, t.Up, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);

@@ -115,6 +115,9 @@ public sealed class LevelBot : IDisposable
     {
         var controller = LevelsController.instence ?? throw new InvalidOperationException("The gameplay scene has no running level.");
         var hud = UIController.instence!;
+
+        // A player reads the start dialog for longer than the neighbour takes to find his spot.
+        _host.StepUntil(() => Component.FindObjectOfType<NeighborPlacement>() is not { Placing: true }, 600);
         var weapons = controller.player!;
         var walker = weapons.GetComponent<FirstPersonWalker>()!;
         _target = null;

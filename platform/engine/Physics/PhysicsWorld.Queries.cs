@@ -107,37 +107,9 @@ public sealed partial class PhysicsWorld
         _probe.Radius = radius;
         _probe.Length = MathF.Max(2f * half, 1e-4f);
         var start = center;
-        var rot = JQuaternion.Identity;
         for (var pass = 0; pass < 4; pass++)
         {
-            var extent = new JVector(radius, half + radius, radius) + new JVector(0.01f);
-            var c = center.ToJ();
-            var box = new JBoundingBox(c - extent, c + extent);
-            _overlaps.Clear();
-            _world.DynamicTree.Query(_overlaps, in box);
-            var deepest = 0f;
-            var push = JVector.Zero;
-            for (var i = 0; i < _overlaps.Count; i++)
-            {
-                if (!AcceptProxy(_overlaps[i]) || _overlaps[i] is not ColliderShape s || s.RigidBody is not { IsValid: true } b)
-                {
-                    continue;
-                }
-
-                var bp = b.Position;
-                var bo = b.Orientation;
-                if (NarrowPhase.Collision(in _probe, in s, in rot, in bo, in c, in bp, out _, out _, out var normal, out var depth)
-                    && depth > deepest)
-                {
-                    deepest = depth;
-
-                    // The normal points from the capsule into the obstacle.
-                    push = JVector.Multiply(normal, -(depth + 1e-3f));
-                }
-            }
-
-            _overlaps.Clear();
-            if (deepest <= 1e-4f)
+            if (DeepestOverlap(center.ToJ(), radius, half, firstOnly: false, out var push) <= PenetrationSlop)
             {
                 break;
             }
@@ -146,6 +118,66 @@ public sealed partial class PhysicsWorld
         }
 
         return center - start;
+    }
+
+    /// <summary>
+    /// True when an upright capsule overlaps a collider of <paramref name="layerMask"/> (the first
+    /// pass of <see cref="Depenetrate"/>, stopped at the first overlap found): a free-space probe.
+    /// </summary>
+    public bool CheckCapsule(Vector3 center, float radius, float height, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        if (_disposed || _inStep || !(radius > 0f) || !JitterMath.IsFinite(center))
+        {
+            return false;
+        }
+
+        Flush();
+        _queryMask = layerMask;
+        _queryIgnore = null;
+        var half = MathF.Max(0f, (height * 0.5f) - radius);
+        _probe.Radius = radius;
+        _probe.Length = MathF.Max(2f * half, 1e-4f);
+        return DeepestOverlap(center.ToJ(), radius, half, firstOnly: true, out _) > PenetrationSlop;
+    }
+
+    // Overlaps shallower than this count as touching.
+    private const float PenetrationSlop = 1e-4f;
+
+    /// <summary>The deepest overlap of the probe capsule at <paramref name="c"/> and the push out of it; with <paramref name="firstOnly"/>, the first one deeper than the slop.</summary>
+    private float DeepestOverlap(JVector c, float radius, float half, bool firstOnly, out JVector push)
+    {
+        var rot = JQuaternion.Identity;
+        var extent = new JVector(radius, half + radius, radius) + new JVector(0.01f);
+        var box = new JBoundingBox(c - extent, c + extent);
+        _overlaps.Clear();
+        _world.DynamicTree.Query(_overlaps, in box);
+        var deepest = 0f;
+        push = JVector.Zero;
+        for (var i = 0; i < _overlaps.Count; i++)
+        {
+            if (!AcceptProxy(_overlaps[i]) || _overlaps[i] is not ColliderShape s || s.RigidBody is not { IsValid: true } b)
+            {
+                continue;
+            }
+
+            var bp = b.Position;
+            var bo = b.Orientation;
+            if (NarrowPhase.Collision(in _probe, in s, in rot, in bo, in c, in bp, out _, out _, out var normal, out var depth)
+                && depth > deepest)
+            {
+                deepest = depth;
+
+                // The normal points from the capsule into the obstacle.
+                push = JVector.Multiply(normal, -(depth + 1e-3f));
+                if (firstOnly && deepest > PenetrationSlop)
+                {
+                    break;
+                }
+            }
+        }
+
+        _overlaps.Clear();
+        return deepest;
     }
 
     private bool PrepareQuery(Vector3 origin, ref Vector3 direction, ref float maxDistance, int layerMask, Rigidbody? ignore)

@@ -10,6 +10,13 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>
+    /// A float property: 1 when the main texture is only a light pattern over the colours (wood
+    /// grain, wallpaper), which a low quality setting may leave out; 0 or absent when the texture
+    /// carries the colours themselves.
+    /// </summary>
+    public const string PatternProperty = "_Pattern";
+
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);

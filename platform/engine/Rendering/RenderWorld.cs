@@ -17,6 +17,8 @@ public sealed class RenderWorld
     private readonly Registry<Outline> _outlines = new();
     private readonly Registry<Terrain> _terrains = new();
     private readonly Registry<Canvas> _canvases = new();
+    private readonly Registry<RoomVolume> _rooms = new();
+    private readonly Registry<Portal> _portals = new();
 
     public IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
@@ -32,7 +34,12 @@ public sealed class RenderWorld
 
     public IReadOnlyList<Canvas> Canvases => _canvases.Items;
 
-    /// <summary>Bumped whenever a static renderer joins or leaves (a backend re-merges static meshes then).</summary>
+    /// <summary>The rooms of the room culling (a slot's index is the room's <see cref="RoomVolume.Slot"/>).</summary>
+    public IReadOnlyList<RoomVolume> Rooms => _rooms.Items;
+
+    public IReadOnlyList<Portal> Portals => _portals.Items;
+
+    /// <summary>Bumped whenever a static renderer or a room joins or leaves (a backend re-merges static meshes then).</summary>
     public int StaticVersion { get; private set; }
 
     /// <summary>
@@ -82,6 +89,24 @@ public sealed class RenderWorld
     }
 
     internal void StaticFlagChanged() => StaticVersion++;
+
+    internal void Add(RoomVolume r)
+    {
+        _rooms.Add(r);
+        StaticVersion++;
+    }
+
+    internal void Remove(RoomVolume r)
+    {
+        if (_rooms.Remove(r))
+        {
+            StaticVersion++;
+        }
+    }
+
+    internal void Add(Portal p) => _portals.Add(p);
+
+    internal void Remove(Portal p) => _portals.Remove(p);
 
     internal void Add(Light l) => _lights.Add(l);
 

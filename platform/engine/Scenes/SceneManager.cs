@@ -6,7 +6,8 @@ namespace Shatterhouse.Engine;
 /// The build list of scenes and their loading. A scene is made by a builder registered under its
 /// name. A scene is built while not yet live, so every object's creation callbacks run after the
 /// whole scene exists (builders set scene data before any component wakes). A synchronous load
-/// takes effect at the end of the frame; an asynchronous one runs one builder step per frame.
+/// takes effect at the end of the frame; an asynchronous one runs one builder step per frame and
+/// activates the built scene on the frame after its last step.
 /// </summary>
 public sealed class SceneManager
 {
@@ -40,6 +41,14 @@ public sealed class SceneManager
 
     /// <summary>Raised after a scene has become active (its objects are awake).</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// Asked once a frame, after a stepped scene is built and before it wakes, whether the scene
+    /// may wake now; false holds it (the loading screen stays up) for another frame. The window's
+    /// renderer uses it to merge and upload the new scene's geometry a slice a frame. A failure
+    /// counts as ready, so a load is never held for good.
+    /// </summary>
+    public Func<Scene, bool>? ReadyToActivate { get; set; }
 
     internal Scene CreationScene => _building ?? ActiveScene;
 
@@ -125,8 +134,10 @@ public sealed class SceneManager
             op.Steps = _builders[op.SceneName](op.Staging).GetEnumerator();
         }
 
+        var builtNow = false;
         if (!op.Built)
         {
+            builtNow = true;
             _building = op.Staging;
             _engine.BeginBatch();
             try
@@ -162,10 +173,24 @@ public sealed class SceneManager
             }
         }
 
-        if (op.Built && op.AllowSceneActivation)
+        // A stepped load wakes the scene on a frame of its own, not on top of its last build step.
+        if (op.Built && op.AllowSceneActivation && !(builtNow && op.IsAsync) && (!op.IsAsync || IsReady(op.Staging!)))
         {
             _pending = null;
             Activate(op);
+        }
+    }
+
+    private bool IsReady(Scene staging)
+    {
+        try
+        {
+            return ReadyToActivate?.Invoke(staging) ?? true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Readying scene '{staging.Name}' failed: {ex}");
+            return true;
         }
     }
 

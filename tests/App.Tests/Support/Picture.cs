@@ -91,6 +91,33 @@ public sealed class Picture
         return count;
     }
 
+    /// <summary>
+    /// Mean brightness step (0..255) from each pixel of the rectangle to its right and lower
+    /// neighbours: near 0 on a flat or smoothly lit surface, several steps on a pattern.
+    /// </summary>
+    public double Roughness(Rect area)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(Height - 1, (int)area.YMax); y++)
+        {
+            for (var x = Math.Max(0, (int)area.X); x < Math.Min(Width - 1, (int)area.XMax); x++)
+            {
+                var here = Luma(x, y);
+                sum += Math.Abs(here - Luma(x + 1, y)) + Math.Abs(here - Luma(x, y + 1));
+                n++;
+            }
+        }
+
+        return n > 0 ? sum / n : 0;
+    }
+
+    private double Luma(int x, int y)
+    {
+        var (r, g, b) = At(x, y);
+        return (0.299 * r) + (0.587 * g) + (0.114 * b);
+    }
+
     public string Describe(int x, int y)
     {
         var (r, g, b) = At(x, y);

@@ -7,6 +7,7 @@ using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
+using Shatterhouse.Game.Scenes;
 
 namespace Shatterhouse.Content.Tests.Gameplay;
 
@@ -30,7 +31,7 @@ public sealed class GameplaySceneTests
         Assert.Empty(missing);
         Assert.Equal(1, bot.Host.Store.GetInt("CurrentLevel"));
         Assert.Equal(0, bot.Host.Store.GetInt("IsFirstTime"));
-        Assert.True(LevelsController.instence!.Neighbor!.ActiveSelf);
+        Assert.True(bot.Host.StepUntil(() => LevelsController.instence!.Neighbor!.ActiveSelf, 60), "the neighbour was not placed");
     }
 
     [Fact]
@@ -60,6 +61,105 @@ public sealed class GameplaySceneTests
         {
             Content.Boot.BootScene.NextSceneName = Game.Scenes.SceneNames.Main;
         }
+    }
+
+    // A room of the manor (walls, floor, furniture) or a person is at most this many renderers.
+    private const int MaxRenderersPerStep = 60;
+
+    [Fact]
+    public void The_biggest_level_builds_a_room_or_an_object_a_frame_and_ends_as_the_one_shot_build()
+    {
+        var perStep = new List<int>();
+        var progress = new List<float>();
+        List<string> stepped;
+        using (var host = new HeadlessHost())
+        {
+            GameScenes.Register(host.Scenes);
+            host.Scenes.Register(SceneNames.Gameplay, scene => Counted(scene, perStep));
+            PlayLevelTwenty(host);
+            var load = host.Scenes.LoadSceneAsync(SceneNames.Gameplay);
+            while (!load.IsDone && progress.Count < 600)
+            {
+                host.Step(1);
+                progress.Add(load.Progress);
+            }
+
+            Assert.True(load.IsDone, "the stepped load did not finish");
+            stepped = Describe(host.Scenes.ActiveScene);
+        }
+
+        List<string> oneShot;
+        using (var host = new HeadlessHost())
+        {
+            GameScenes.Register(host.Scenes);
+            PlayLevelTwenty(host);
+            host.Load(SceneNames.Gameplay);
+            oneShot = Describe(host.Scenes.ActiveScene);
+        }
+
+        Assert.True(perStep.Count > 40, $"only {perStep.Count} steps");
+        // The garden round the house (the same for every level; some 390 small parts of shared
+        // meshes, about 9 ms here) is the one bigger step.
+        Assert.True(perStep.Count(n => n > MaxRenderersPerStep) <= 1, $"renderers built per step: {string.Join(", ", perStep)}");
+        Assert.Equal(progress.Order(), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(oneShot, stepped);
+    }
+
+    private static void PlayLevelTwenty(HeadlessHost host)
+    {
+        host.Store.SetInt("CurrentLevel", 19);
+        host.Store.SetInt("IsFirstTime", 0);
+    }
+
+    // The real builder, counting the renderers each step adds to the scene being built.
+    private static IEnumerable<float> Counted(Scene scene, List<int> perStep)
+    {
+        var before = 0;
+        foreach (var share in Content.Gameplay.GameplayScene.Build(scene))
+        {
+            var now = Renderers(scene);
+            perStep.Add(now - before);
+            before = now;
+            yield return share;
+        }
+
+        perStep.Add(Renderers(scene) - before);
+    }
+
+    private static int Renderers(Scene scene)
+    {
+        var n = 0;
+        foreach (var root in scene.RootObjects)
+        {
+            n += root.GetComponentsInChildren<Renderer>(includeInactive: true).Count;
+        }
+
+        return n;
+    }
+
+    // Every object in creation order: its path, whether it is active, and its renderers (static or not).
+    private static List<string> Describe(Scene scene)
+    {
+        var lines = new List<string>();
+        void Walk(Transform t, string path)
+        {
+            var here = path + "/" + t.GameObject.Name;
+            var renderers = new List<Renderer>();
+            t.GameObject.GetComponents(renderers);
+            lines.Add($"{here} {t.GameObject.ActiveSelf} {renderers.Count} {renderers.Count(r => r.IsStatic)} {t.Position}");
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Walk(t.GetChild(i), here);
+            }
+        }
+
+        foreach (var root in scene.RootObjects)
+        {
+            Walk(root.Transform, string.Empty);
+        }
+
+        return lines;
     }
 
     [Fact]

@@ -43,9 +43,18 @@ public sealed class HeldGunTests
             Assert.True(silhouettes.Add(names), $"gun {slot} looks like another: {names}");
         }
 
-        Assert.Contains(Parts(weapons, 3), r => r.Name == "Scope");
-        Assert.Contains(Parts(weapons, WeaponCatalog.BowSlot), r => r.Name == "UpperLimb");
-        Assert.Contains(Parts(weapons, WeaponCatalog.KatanaSlot), r => r.Name == "Guard");
+        // What makes each silhouette read as what it is (the package's own blocks have none of these).
+        (int Slot, string[] Parts)[] marks =
+        [
+            (3, ["Scope", "Bipod"]),
+            (WeaponCatalog.BowSlot, ["UpperLimb", "UpperTip", "LowerLimb", "LowerTip", "String", "Arrow", "Arrowhead", "Nock"]),
+            (WeaponCatalog.KatanaSlot, ["Blade", "BladeMid", "BladeEnd", "BladeTip", "Guard", "Handle", "Wrap"]),
+        ];
+        foreach (var (slot, parts) in marks)
+        {
+            var names = Parts(weapons, slot).Select(r => r.Name).ToHashSet();
+            Assert.All(parts, p => Assert.True(names.Contains(p), $"gun {slot} has no {p}"));
+        }
         var receiver = Parts(weapons, 1).Single(r => r.Name == "Receiver");
         Assert.Same(looks.Original[GunSkins.MaterialEntries(1)[0]], receiver.Material);
 
@@ -103,5 +112,72 @@ public sealed class HeldGunTests
         Assert.Equal(0, view.ShellsFlying);
         Assert.False(view.IsFlashing);
         Assert.Null(view.MuzzleFlash);
+    }
+
+    /// <summary>
+    /// Each weapon in the hand, as the window shows it at two sizes: wholly in front of the near
+    /// plane, low at the right and clear of the crosshair, no part under the grenade button, and a
+    /// rifle about a fifth of the width (a real-size one filled a third and reached the button).
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    public void Every_weapon_sits_low_at_the_right_clear_of_the_crosshair_and_the_grenade_button(int width, int height)
+    {
+        using var bot = Playing();
+        bot.Host.Engine.Screen.SetSize(width, height);
+        bot.Host.Step(2);
+        var weapons = LevelsController.instence!.player!;
+        var camera = LevelsController.instence.ourPlayer!.GetComponentInChildren<Camera>()!;
+        var grenade = bot.Host.Engine.Interface.DrawList.First(g => g.GameObject.Name == "GrenadeButton" && g.IsActiveAndEnabled).RectTransform.ScreenRect;
+        foreach (var slot in new[] { 0, 1, 2, 3, 4, 5, WeaponCatalog.BowSlot, WeaponCatalog.KatanaSlot })
+        {
+            weapons.SetOwned(slot, owned: true);
+            Assert.True(weapons.SelectWeapon(slot));
+            bot.Host.Step(40);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var part in Parts(weapons, slot).Where(r => r.GameObject.ActiveInHierarchy && r.Name != "FlashQuad"))
+            {
+                foreach (var pixel in OnScreen(camera, part))
+                {
+                    Assert.True(pixel.Z > camera.Near * 1.5f, $"gun {slot}: {part.Name} reaches the near plane ({pixel.Z:0.000} m)");
+                    Assert.False(grenade.Contains(new Vector2(pixel.X, pixel.Y)), $"gun {slot}: {part.Name} at {pixel} is under the grenade button {grenade}");
+                    min = Vector2.Min(min, new Vector2(pixel.X, pixel.Y));
+                    max = Vector2.Max(max, new Vector2(pixel.X, pixel.Y));
+                }
+            }
+
+            max = Vector2.Min(max, new Vector2(width, height));
+            Assert.True(min.X > width * 0.55f && min.Y > height * 0.55f, $"gun {slot} reaches {min}, near the crosshair");
+            var across = (max.X - min.X) / width;
+            Assert.True(across < 0.27f, $"gun {slot} is {across:P0} of the width");
+            if (slot == 1)
+            {
+                Assert.InRange(across, 0.15f, 0.25f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Points through a part's own (turned) box, projected: pixel x and y, and the depth in z. A
+    /// grid, not the corners, because a thin diagonal part such as the bow string crosses its box.
+    /// </summary>
+    private static IEnumerable<Vector3> OnScreen(Camera camera, MeshRenderer part)
+    {
+        const int Steps = 8;
+        var b = part.Mesh!.Bounds;
+        var toWorld = part.Transform.LocalToWorld;
+        for (var i = 0; i <= Steps; i++)
+        {
+            for (var j = 0; j <= Steps; j++)
+            {
+                for (var k = 0; k <= Steps; k++)
+                {
+                    var local = b.Min + ((b.Max - b.Min) * new Vector3(i, j, k) / Steps);
+                    yield return camera.WorldToScreenPoint(Vector3.Transform(local, toWorld));
+                }
+            }
+        }
     }
 }

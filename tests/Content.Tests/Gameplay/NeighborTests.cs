@@ -16,8 +16,10 @@ public sealed class NeighborTests
         {
             GameScenes.StartGameplayAt(bot.Host.Engine, level);
             bot.Host.Step(2);
+
+            // He waits hidden while the floor is sampled, a slice a frame, and stands on his spot within a second.
             var neighbor = LevelsController.instence!.Neighbor!;
-            Assert.True(neighbor.ActiveSelf);
+            Assert.True(bot.Host.StepUntil(() => neighbor.ActiveSelf, 60), $"level {level}: the neighbour was not placed within 60 frames");
             var feet = neighbor.Transform.Position;
             var grid = bot.WalkableFloor(level);
             var start = GameplayScene.Catalog.Get(level - 1)!.PlayerPosition;

@@ -77,9 +77,11 @@ public sealed class PlayerFeedbackTests
     [Fact]
     public void The_level_texts_say_what_the_rules_do_with_friends_and_the_neighbour()
     {
+        // The shipped files, whatever catalog an earlier test left the scene with.
+        var catalog = Levels.LevelCatalog.Load(Levels.LevelCatalog.DefaultFolder);
         for (var i = 0; i < 20; i++)
         {
-            var level = GameplayScene.Catalog.Get(i)!;
+            var level = catalog.Get(i)!;
             var message = level.StartMessage;
             Assert.DoesNotContain("hurt costs a star", message, StringComparison.OrdinalIgnoreCase);
             var friends = 0;

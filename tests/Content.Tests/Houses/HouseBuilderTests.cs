@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shatterhouse.Content.Houses;
+using Shatterhouse.Content.Surfaces;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Hosting;
 using Shatterhouse.Engine.Rendering;
@@ -16,6 +17,20 @@ public sealed class HouseBuilderTests
               "openings": [ { "wall": "east", "kind": "door", "at": 2 }, { "wall": "north", "kind": "window", "at": 2, "width": 1.2 } ],
               "furniture": [ { "type": "table", "id": "table", "at": [2, 3] }, { "type": "shelf", "id": "shelf", "at": [1, 0.4] } ] },
             { "name": "B", "kind": "kitchen", "min": [4, 0], "size": [3, 4] }
+          ]
+        }
+        """;
+
+    private const string Finishes = """
+        {
+          "name": "Finishes",
+          "rooms": [
+            { "name": "Living", "min": [0, 0], "size": [4, 4],
+              "openings": [ { "wall": "north", "kind": "window", "at": 2, "width": 1.2 }, { "wall": "east", "kind": "door", "at": 2 } ],
+              "furniture": [ { "type": "table", "at": [2, 3] }, { "type": "sofa", "at": [2, 1] } ] },
+            { "name": "Kitchen", "kind": "kitchen", "min": [4, 0], "size": [3, 4], "furniture": [ { "type": "fridge", "at": [1.5, 0.5] } ] },
+            { "name": "Bedroom", "kind": "bedroom", "min": [0, 4], "size": [4, 4], "furniture": [ { "type": "bed", "at": [2, 2] } ] },
+            { "name": "Garage", "kind": "garage", "min": [4, 4], "size": [3, 4] }
           ]
         }
         """;
@@ -135,5 +150,57 @@ public sealed class HouseBuilderTests
         }
 
         Assert.True(piece.Anchors.ContainsKey(""), $"{type} offers no top");
+    }
+
+    [Fact]
+    public void Each_part_of_a_house_is_drawn_with_the_shared_material_of_its_finish()
+    {
+        using var host = new HeadlessHost();
+        var description = HouseFormat.Parse(Finishes, "finishes.json");
+        var house = BuildIn(host, description);
+        var living = HouseBuilder.WallSurface(description, RoomKind.living);
+        var bedroom = HouseBuilder.WallSurface(description, RoomKind.bedroom);
+        (string Path, Surface[] Finishes)[] cases =
+        [
+            ("Living/Floor and ceiling", [Surface.Planks, Surface.Plain]),
+            ("Living/Walls", [living, Surface.Plain, Surface.Glass]),
+            ("Living/table", [Surface.Wood]),
+            ("Living/sofa", [Surface.Fabric]),
+            ("Living/Door", [Surface.Wood, Surface.Plain]),
+            ("Kitchen/Floor and ceiling", [Surface.FloorTiles, Surface.Plain]),
+            ("Kitchen/Walls", [Surface.WallTiles, Surface.Plain]),
+            ("Kitchen/fridge", [Surface.Metal]),
+            ("Bedroom/Walls", [bedroom, Surface.Plain]),
+            ("Bedroom/bed", [Surface.Wood, Surface.Fabric]),
+            ("Garage/Floor and ceiling", [Surface.Plain]),
+            ("Garage/Walls", [Surface.Plain]),
+        ];
+        foreach (var (path, finishes) in cases)
+        {
+            var go = house.Root.Transform.Find(path)!.GameObject;
+            var renderers = new List<MeshRenderer>();
+            go.GetComponents(renderers);
+            var drawn = renderers.Select(r => r.Material!).ToList();
+
+            // The very materials of the finishes (shared, so merging keeps one mesh per finish), one renderer each.
+            Assert.True(
+                drawn.Count == finishes.Length && finishes.All(f => drawn.Contains(SurfaceMaterials.Get(f))),
+                $"{path}: drawn with {string.Join(", ", drawn.Select(m => m.Name))}");
+        }
+
+        Assert.NotEqual(living, bedroom);
+    }
+
+    [Theory]
+    [InlineData("cottage")]
+    [InlineData("farmhouse")]
+    [InlineData("bungalow")]
+    [InlineData("manor")]
+    public void The_papered_rooms_of_a_house_get_three_different_papers(string name)
+    {
+        var house = new HouseDescription { Name = name };
+        var papers = new[] { RoomKind.living, RoomKind.bedroom, RoomKind.hall }.Select(k => HouseBuilder.WallSurface(house, k)).ToHashSet();
+        Assert.Equal(3, papers.Count);
+        Assert.Subset(new HashSet<Surface> { Surface.Stripes, Surface.Diamonds, Surface.Sprigs }, papers);
     }
 }

@@ -38,6 +38,24 @@ public sealed class RaycastTests
         }
     }
 
+    // A 1.8 m capsule of radius 0.3 beside the near box (faces at x = +-0.5, z = -9.5 and -10.5).
+    [Theory]
+    [InlineData(0f, LayerMask.Everything, true)]      // inside the box
+    [InlineData(0.75f, LayerMask.Everything, true)]   // 5 cm into its side
+    [InlineData(0.85f, LayerMask.Everything, false)]  // 5 cm clear of it
+    [InlineData(0.79995f, LayerMask.Everything, false)] // touching, within the slop
+    [InlineData(0f, 1 << 6, false)]                   // inside, but the mask skips layer 5
+    public void A_capsule_check_answers_as_the_depenetration_does(float x, int mask, bool overlaps)
+    {
+        using var host = Host(TwoBoxes);
+        var world = PhysicsWorld.For(host.Engine);
+        var centre = new Vector3(x, 0f, -10f);
+
+        var probe = centre;
+        Assert.Equal(overlaps, world.Depenetrate(ref probe, 0.3f, 1.8f, mask) != Vector3.Zero);
+        Assert.Equal(overlaps, world.CheckCapsule(centre, 0.3f, 1.8f, mask));
+    }
+
     [Fact]
     public void RaycastAll_returns_every_hit_nearest_first()
     {

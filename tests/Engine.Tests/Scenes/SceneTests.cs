@@ -69,6 +69,43 @@ public sealed class SceneTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 3)]  // the gate says ready on its third call: activation waits two frames
+    [InlineData(true, 1)]   // a gate that fails counts as ready (logged), so a load is never held
+    public void A_stepped_load_wakes_a_frame_after_its_last_step_once_the_readiness_gate_agrees(bool fails, int asked)
+    {
+        using var host = new HeadlessHost();
+        host.Register("Boot", _ => { });
+        host.Register("Next", _ => new GameObject("Thing"));
+        host.Load("Boot");
+        var calls = 0;
+        host.Scenes.ReadyToActivate = scene =>
+        {
+            Assert.Equal("Next", scene.Name);
+            Assert.False(scene.IsLive);
+            return fails ? throw new InvalidOperationException("no GPU") : ++calls == 3;
+        };
+
+        var op = host.Scenes.LoadSceneAsync("Next");
+        var frames = 0;
+        while (!op.IsDone && frames < 20)
+        {
+            host.Step();
+            frames++;
+        }
+
+        // One frame runs the builder, one ends it, and the gate is asked from the next on.
+        Assert.Equal(2 + asked, frames);
+        Assert.Equal("Next", host.Scenes.ActiveScene.Name);
+        Assert.Equal(fails, host.LogContains("Readying scene 'Next' failed"));
+
+        // A plain load is not held.
+        calls = int.MinValue;
+        host.Scenes.LoadScene("Boot");
+        host.Step();
+        Assert.Equal("Boot", host.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {

@@ -19,7 +19,9 @@ public sealed class BootFixture : IDisposable
         Host.Register(BootScene.NextSceneName, _ => { });
         beforeLoad?.Invoke(Host);
         Host.Load(SceneNames.Splash);
-        Host.Step(2);
+
+        // The splash loads the next scene stepped: it wakes on the frame after its last step.
+        Host.StepUntil(() => Host.Scenes.ActiveScene.Name == BootScene.NextSceneName, 60);
     }
 
     public HeadlessHost Host { get; } = new();

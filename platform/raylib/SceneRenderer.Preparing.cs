@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Shatterhouse.Engine;
+using Shatterhouse.Engine.Rendering;
+
+namespace Shatterhouse.Raylib;
+
+// Readying a scene that is being loaded, behind the loading screen: its static regions (and rooms) are merged
+// and its meshes and textures go to the GPU a slice a frame, so its first frame does not.
+internal sealed partial class SceneRenderer
+{
+    /// <summary>Time one loading frame may spend readying the next scene.</summary>
+    private const double PrepareSliceMs = 8.0;
+
+    private readonly List<Renderer> _prepareScratch = new();
+    private readonly List<RoomVolume> _prepareRooms = new();
+    private Scene? _preparing;
+    private int _nextUpload;
+
+    /// <summary>
+    /// One slice of readying <paramref name="scene"/> (built, not yet awake): true once every
+    /// static region is merged and every mesh and texture of its renderers is on the GPU.
+    /// Renderers are taken whatever their object's state (the scene shows some only as it wakes);
+    /// a region whose renderers differ once it is live is merged again then.
+    /// </summary>
+    public bool Prepare(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _preparing))
+        {
+            _preparing = scene;
+            _prepareScratch.Clear();
+            _prepareRooms.Clear();
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(_prepareScratch, includeInactive: true);
+                root.GetComponentsInChildren(_prepareRooms, includeInactive: true);
+            }
+
+            _prepareScratch.RemoveAll(static r => !r.Enabled);
+            _prepareRooms.RemoveAll(static r => !r.Enabled);
+            _static.BeginPrepare(_prepareScratch, _prepareRooms);
+            _prepareRooms.Clear();
+            _nextUpload = 0;
+        }
+
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalMilliseconds < PrepareSliceMs)
+        {
+            if (_static.PrepareNext())
+            {
+                continue;
+            }
+
+            if (_nextUpload < _prepareScratch.Count)
+            {
+                var r = _prepareScratch[_nextUpload++];
+                if (!r.IsStatic && r.Mesh is { VertexCount: > 0 } mesh)
+                {
+                    MeshFor(mesh);
+                }
+
+                if (r.Material?.MainTexture is { } texture)
+                {
+                    TextureFor(texture);
+                }
+
+                continue;
+            }
+
+            _preparing = null;
+            _prepareScratch.Clear();
+            return true;
+        }
+
+        return false;
+    }
+}
