@@ -12,7 +12,9 @@ namespace Shatterhouse.Bench;
 /// [--ab]</c> the biggest level against a bare program (see <see cref="LevelOptions"/>),
 /// <c>-- entry-window [ROUNDS]</c> the longest frames while level 20 loads,
 /// <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame,
-/// <c>-- held-guns DIR [WxH]</c> a picture of every weapon in the hand.
+/// <c>-- held-guns DIR [WxH]</c> a picture of every weapon in the hand, <c>-- level-against DIR
+/// [FRAMES] [ROUNDS]</c> the biggest level's game frame against another build's bench in DIR,
+/// <c>-- replay-window LEVEL SCRIPT [WxH] FRAME:FILE...</c> frames of a recorded level in the window.
 /// </summary>
 public static class Program
 {
@@ -62,6 +64,18 @@ public static class Program
             }
 
             return WindowBenchmark.RunLevel(frames, rounds, options);
+        }
+
+        if (args.Length > 1 && args[0] == "level-against")
+        {
+            var frames = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 300;
+            var rounds = args.Length > 3 && int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+            return WindowBenchmark.RunLevelAgainst(args[1], frames, rounds);
+        }
+
+        if (args.Length > 0 && args[0] == "replay-window")
+        {
+            return ReplayPictures.Run(args[1..]);
         }
 
         if (args.Length > 1 && args[0] == "held-guns")

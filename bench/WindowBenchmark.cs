@@ -64,15 +64,22 @@ internal static partial class WindowBenchmark
         return 0;
     }
 
-    internal static Stats RunSide(string side, int frames, params string[] extra)
+    internal static Stats RunSide(string side, int frames, params string[] extra) => RunSideOf(null, side, frames, extra);
+
+    /// <summary>Runs one side in a child process, of this build or of the bench assembly at <paramref name="assembly"/>.</summary>
+    internal static Stats RunSideOf(string? assembly, string side, int frames, params string[] extra)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        var start = new ProcessStartInfo(assembly != null ? "dotnet" : Environment.ProcessPath ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        if (assembly != null)
+        {
+            start.ArgumentList.Add(assembly);
+        }
+        else if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
             start.ArgumentList.Add(typeof(WindowBenchmark).Assembly.Location);
         }
