@@ -36,6 +36,10 @@ public static class PropFactory
 
     private static readonly Material s_material = new("Props");
 
+    // Props of one kind look alike, so their meshes are built once per kind and shared: the
+    // renderer then draws alike props, and their hint outlines, in one instanced call.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ItemId, (Mesh Body, Mesh? Detail)> s_meshes = new();
+
     /// <summary>The one material every prop and chunk draws with (colours live in the meshes and tints).</summary>
     public static Material SharedMaterial => s_material;
 
@@ -56,7 +60,7 @@ public static class PropFactory
         go.Transform.LocalPosition = position;
         go.Transform.LocalEulerAngles = eulerDegrees;
 
-        var bodyMesh = look.Body.Build(item + " body");
+        var (bodyMesh, detailMesh) = s_meshes.GetOrAdd(item, static (kind, look) => (look.Body.Build(kind + " body"), look.Detail.IsEmpty ? null : look.Detail.Build(kind + " detail")), look);
         go.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = bodyMesh;
@@ -64,9 +68,8 @@ public static class PropFactory
         });
 
         GameObject? detail = null;
-        if (!look.Detail.IsEmpty)
+        if (detailMesh != null)
         {
-            var detailMesh = look.Detail.Build(item + " detail");
             detail = new GameObject(engine, "Detail", go.Transform) { Layer = GameLayers.Targets };
             detail.AddComponent<MeshRenderer>(r =>
             {

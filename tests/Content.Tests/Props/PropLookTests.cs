@@ -56,6 +56,24 @@ public sealed class PropLookTests
         }
     }
 
+    [Fact]
+    public void Alike_props_share_their_meshes_so_they_draw_and_outline_in_one_call()
+    {
+        using var host = new HeadlessHost();
+        var props = new GameObject[3];
+        host.Register("Props", _ =>
+        {
+            props[0] = PropFactory.Create(ItemId.bottle, Origin, Origin);
+            props[1] = PropFactory.Create(ItemId.bottle, System.Numerics.Vector3.UnitX, Origin);
+            props[2] = PropFactory.Create(ItemId.Vase, Origin, Origin);
+        });
+        host.Load("Props");
+
+        var meshes = props.Select(p => p.GetComponent<MeshRenderer>()!.Mesh).ToArray();
+        Assert.Same(meshes[0], meshes[1]);
+        Assert.NotSame(meshes[0], meshes[2]);
+    }
+
     private static System.Numerics.Vector3 Origin => System.Numerics.Vector3.Zero;
 
     [Theory]
