@@ -34,6 +34,8 @@ public sealed record AppOptions
           --fps-cap N|off         frames per second at most for this run (10 to 1000, or
                                   off for no cap); the settings' frame cap otherwise
           --show-fps              start with the frame-time overlay shown (F3 toggles it)
+          --report-startup        print the milliseconds from process start to the end of
+                                  the first main-menu frame, then quit (benchmarks)
         """;
 
     public bool Help { get; init; }
@@ -73,6 +75,9 @@ public sealed record AppOptions
 
     /// <summary>Start with the frame-time overlay shown.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>Print the time from process start to the end of the first main-menu frame, then quit.</summary>
+    public bool ReportStartup { get; init; }
 
     /// <summary>Reads <paramref name="args"/>; on a mistake <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -280,6 +285,15 @@ public sealed record AppOptions
                     }
 
                     options = options with { ShowFps = true };
+                    break;
+
+                case "--report-startup":
+                    if (!Flag())
+                    {
+                        return Fail(out error, "--report-startup takes no value");
+                    }
+
+                    options = options with { ReportStartup = true };
                     break;
 
                 default:

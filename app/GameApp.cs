@@ -40,17 +40,27 @@ public static class GameApp
         }
     }
 
-    /// <summary>Runs the game with checked options (and the input script they name, already read).</summary>
-    /// <param name="display">The checked display, held until the window is up; disposed here.</param>
-    public static int Run(AppOptions options, InputScript? script, DisplayLease? display = null)
+    /// <summary>
+    /// Runs the game with checked options (and the input script they name, already read) while
+    /// <paramref name="displayCheck"/> is still under way: the log, the store, the scenes and the
+    /// settings are set up meanwhile, and the check's answer is awaited just before the window (no
+    /// display: its message and exit code 3, or 4 for one the window cannot use). The check's
+    /// connection is held until the window is up and disposed here.
+    /// </summary>
+    public static int Run(AppOptions options, InputScript? script, Task<DisplayCheck> displayCheck)
     {
-        using (display)
+        ArgumentNullException.ThrowIfNull(displayCheck);
+        try
         {
-            return RunChecked(options, script, display);
+            return RunChecked(options, script, displayCheck);
+        }
+        finally
+        {
+            displayCheck.Result.Lease?.Dispose();
         }
     }
 
-    private static int RunChecked(AppOptions options, InputScript? script, DisplayLease? display)
+    private static int RunChecked(AppOptions options, InputScript? script, Task<DisplayCheck> displayCheck)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
@@ -133,9 +143,17 @@ public static class GameApp
             RecordPath = options.RecordPath,
             Version = Version,
             PackageIdentifier = PackageIdentifier,
+            SceneShown = options.ReportStartup ? name => ReportStartup(engine, name) : null,
         };
 
-        var code = DesktopHost.Run(engine, settings, first, display);
+        var check = displayCheck.Result;
+        if (check.Status != DisplayStatus.Ready)
+        {
+            Console.Error.WriteLine($"Shatterhouse: {check.Message}");
+            return check.Status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : Program.NoDisplay;
+        }
+
+        var code = DesktopHost.Run(engine, settings, first, check.Lease);
         if (code == 0 && !options.Hidden)
         {
             GameSettings.RememberWindow(engine);
@@ -151,6 +169,20 @@ public static class GameApp
         }
 
         return code;
+    }
+
+    /// <summary>For --report-startup: once the menu's first frame is on screen, prints the time since the process started and quits.</summary>
+    private static void ReportStartup(GameEngine engine, string scene)
+    {
+        if (scene != SceneNames.Main)
+        {
+            return;
+        }
+
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Console.WriteLine(FormattableString.Invariant($"STARTUP {ms:F1}"));
+        engine.Quit();
     }
 
     /// <summary>

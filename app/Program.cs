@@ -48,15 +48,10 @@ public static class Program
             return DataFolderFailed;
         }
 
-        // The check's X connection stays open until the window is up (see DisplayLease).
-        var status = Display.Open(out var display, out var message);
-        if (status != DisplayStatus.Ready)
-        {
-            Console.Error.WriteLine($"Shatterhouse: {message}");
-            return status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : NoDisplay;
-        }
-
-        return GameApp.Run(options, script, display);
+        // The display check (a third of the time to the window on a software driver) runs on a worker
+        // while the store opens; the game waits for its answer before the window. Its X connection
+        // stays open until the window is up (see DisplayLease).
+        return GameApp.Run(options, script, DisplayCheck.StartInBackground());
     }
 
     /// <summary>pack DIR OUT.zip: checks a package folder and packs it (for making a package of one's own).</summary>

@@ -41,9 +41,9 @@ public static class Program
             return WindowBenchmark.EntryChild(int.Parse(args[1], CultureInfo.InvariantCulture), viaMenu: args[0] == "entry-menu-child");
         }
 
-        if (args.Length > 0 && args[0] is "startup-game" or "startup-bare")
+        if (args.Length > 0 && args[0] == "startup-bare")
         {
-            return args[0] == "startup-game" ? WindowBenchmark.StartupGame() : WindowBenchmark.StartupBare();
+            return WindowBenchmark.StartupBare();
         }
 
         if (args.Length > 0 && args[0] is "entry-window" or "startup-window")

@@ -16,8 +16,9 @@ namespace Shatterhouse.Bench;
 /// <c>entry</c> opens level 20 as <c>--level 20</c> does (splash, then the gameplay scene built
 /// behind it) and through the menu's level button (the loading screen), and prints the longest
 /// frames from the first frame (or the press) to the end of the run and of the first 120 gameplay frames;
-/// <c>startup</c> times process start to the end of the first main-menu frame against a bare
-/// Raylib-cs program (InitWindow and one frame).
+/// <c>startup</c> times process start to the end of the first main-menu frame of the game's own
+/// program (<c>--report-startup</c>, from its build folder) against a bare Raylib-cs program
+/// (InitWindow and one frame).
 /// </summary>
 internal static partial class WindowBenchmark
 {
@@ -62,26 +63,42 @@ internal static partial class WindowBenchmark
 
     public static int RunStartup(int rounds)
     {
-        var bare = new List<double>();
-        var game = new List<double>();
-        for (var round = 0; round < rounds; round++)
+        var app = AppAssembly();
+        var data = Directory.CreateTempSubdirectory("shatterhouse-startup-");
+        try
         {
-            bare.Add(StartupOf("startup-bare"));
-            game.Add(StartupOf("startup-game"));
-            Console.WriteLine($"  round {round + 1}: bare {bare[^1]:F0} ms, game to first menu frame {game[^1]:F0} ms");
-        }
+            // One untimed start first: it creates the store and the caches, as a player's first run
+            // did long ago, and brings both programs' files into the page cache.
+            StartupOfApp(app, data.FullName);
+            StartupOf("startup-bare");
+            var bare = new List<double>();
+            var game = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                bare.Add(StartupOf("startup-bare"));
+                game.Add(StartupOfApp(app, data.FullName));
+                Console.WriteLine($"  round {round + 1}: bare {bare[^1]:F0} ms, game to first menu frame {game[^1]:F0} ms");
+            }
 
-        var ratios = bare.Select((b, i) => game[i] / b).ToList();
-        bare.Sort();
-        game.Sort();
-        ratios.Sort();
-        Console.WriteLine($"Start-up, median of {rounds} rounds: bare {bare[rounds / 2]:F0} ms ({bare[0]:F0} to {bare[^1]:F0}), game {game[rounds / 2]:F0} ms ({game[0]:F0} to {game[^1]:F0}), ratio {ratios[rounds / 2]:F2} ({ratios[0]:F2} to {ratios[^1]:F2})");
-        return 0;
+            var ratios = bare.Select((b, i) => game[i] / b).ToList();
+            bare.Sort();
+            game.Sort();
+            ratios.Sort();
+            Console.WriteLine($"Start-up, median of {rounds} rounds: bare {bare[rounds / 2]:F0} ms ({bare[0]:F0} to {bare[^1]:F0}), game {game[rounds / 2]:F0} ms ({game[0]:F0} to {game[^1]:F0}), ratio {ratios[rounds / 2]:F2} ({ratios[0]:F2} to {ratios[^1]:F2})");
+            Console.WriteLine($"  the game: {app}");
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
-    private static double StartupOf(string side)
+    private static double StartupOf(string side) => StartupIn(RunChildLines(side, 1), side);
+
+    private static double StartupIn(List<string> lines, string side)
     {
-        foreach (var line in RunChildLines(side, 1))
+        foreach (var line in lines)
         {
             if (line.StartsWith("STARTUP ", StringComparison.Ordinal))
             {
@@ -90,6 +107,35 @@ internal static partial class WindowBenchmark
         }
 
         throw new InvalidOperationException($"The {side} side printed no time.");
+    }
+
+    /// <summary>The game's program as a player starts it (its own launcher where the build has one), hidden and uncapped.</summary>
+    private static double StartupOfApp(string app, string dataDir)
+    {
+        var launcher = Path.ChangeExtension(app, null);
+        var start = new ProcessStartInfo(File.Exists(launcher) ? launcher : "dotnet") { UseShellExecute = false };
+        if (!File.Exists(launcher))
+        {
+            start.ArgumentList.Add(app);
+        }
+
+        foreach (var arg in new[] { "--hidden", "--fps-cap", "off", "--data-dir", dataDir, "--report-startup" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return StartupIn(RunProcessLines(start, "game"), "game");
+    }
+
+    /// <summary>The game's build output, embedded by the project file.</summary>
+    private static string AppAssembly()
+    {
+        var path = typeof(WindowBenchmark).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "AppAssembly")?.Value;
+        return !string.IsNullOrEmpty(path) && File.Exists(path)
+            ? path
+            : throw new InvalidOperationException($"The game's build output was not found at '{path}'.");
     }
 
     private static List<string> RunChildLines(string side, int frames)
@@ -107,7 +153,14 @@ internal static partial class WindowBenchmark
 
         start.ArgumentList.Add(side);
         start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start itself.");
+        return RunProcessLines(start, side);
+    }
+
+    private static List<string> RunProcessLines(ProcessStartInfo start, string side)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException($"The {side} side could not be started.");
         child.ErrorDataReceived += static (_, _) => { };
         child.BeginErrorReadLine();
         var output = child.StandardOutput.ReadToEnd();
@@ -186,25 +239,6 @@ internal static partial class WindowBenchmark
         return 0;
     }
 
-    /// <summary>Child: the game's scenes from the splash until the first frame of the main menu ends.</summary>
-    public static int StartupGame()
-    {
-        using var engine = new GameEngine();
-        GameScenes.Register(engine.Scenes);
-        var log = new SceneFrameLog(engine, 2000);
-        engine.AddSystem(log);
-        log.StopAfterFirstFrameOf = "Main";
-        DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = 2000 }, engine.Scenes.NameOf(0)!);
-        if (log.ReachedAt is not { } ms)
-        {
-            Console.WriteLine("the main menu was not reached");
-            return 4;
-        }
-
-        Console.WriteLine(FormattableString.Invariant($"STARTUP {ms}"));
-        return 0;
-    }
-
     /// <summary>Child: a bare Raylib-cs window, InitWindow and one frame.</summary>
     public static int StartupBare()
     {
@@ -226,21 +260,11 @@ internal static partial class WindowBenchmark
         private readonly List<(double Stamp, string Scene)> _frames = new(capacity + 2);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-        public string? StopAfterFirstFrameOf { get; set; }
-
-        public double? ReachedAt { get; private set; }
-
         public int Count => _frames.Count - 1;
 
         public void FrameStart()
         {
             // The previous frame has been presented: the stamp closes it.
-            if (StopAfterFirstFrameOf != null && ReachedAt == null && _frames.Count > 0 && _frames[^1].Scene == StopAfterFirstFrameOf)
-            {
-                ReachedAt = SinceProcessStart();
-                engine.Quit();
-            }
-
             var scene = engine.Scenes.ActiveScene.Name;
             _frames.Add((_clock.Elapsed.TotalMilliseconds, scene));
             OnFrame?.Invoke(_frames.Count - 1, scene);

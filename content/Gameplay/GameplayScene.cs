@@ -26,16 +26,39 @@ namespace Shatterhouse.Content.Gameplay;
 public static class GameplayScene
 {
     private static LevelCatalog? s_catalog;
+    private static Task<LevelCatalog>? s_reading;
 
     /// <summary>The levels the scene is built from (the shipped files unless <see cref="Register"/> was given others).</summary>
-    public static LevelCatalog Catalog => s_catalog ??= LoadShipped();
+    public static LevelCatalog Catalog => s_catalog ??= FinishReading() ?? LoadShipped();
 
-    /// <summary>Adds "Gameplay" to the build list; reads the house files, and the level files when none are given.</summary>
+    /// <summary>
+    /// Adds "Gameplay" to the build list; reads the house files, and the level files when none are
+    /// given. The shipped files are read on a worker thread, so the first menu frame does not wait
+    /// for them; the first use of <see cref="Catalog"/> (or of a house) waits until they are read.
+    /// </summary>
     public static void Register(SceneManager scenes, LevelCatalog? catalog = null)
     {
-        HouseLibrary.LoadAll();
-        s_catalog = catalog ?? LoadShipped();
+        FinishReading();
+        if (catalog != null)
+        {
+            HouseLibrary.LoadAll();
+            s_catalog = catalog;
+        }
+        else
+        {
+            s_catalog = null;
+            var folder = LevelCatalog.DefaultFolder;
+            s_reading = HouseLibrary.LoadAllInBackground(houses => LevelCatalog.Load(folder, new HashSet<string>(houses, StringComparer.OrdinalIgnoreCase)));
+        }
+
         scenes.Register(SceneNames.Gameplay, Build);
+    }
+
+    private static LevelCatalog? FinishReading()
+    {
+        var reading = s_reading;
+        s_reading = null;
+        return reading?.GetAwaiter().GetResult();
     }
 
     private static LevelCatalog LoadShipped() => LoadLevels(LevelCatalog.DefaultFolder);

@@ -99,9 +99,9 @@ public sealed class ChestByTime : Behaviour
     public void CompairTime()
     {
         currentDate = Clock.GetLocalNow();
-        var cash = Number(rewardCash);
         if (targetDate < currentDate)
         {
+            var cash = Number(rewardCash);
             lockedObject?.SetActive(false);
             unlockedObject?.SetActive(true);
             SetText(chestInfo, "Get " + cash + " cash Now.");
@@ -118,14 +118,20 @@ public sealed class ChestByTime : Behaviour
             return;
         }
 
+        // The countdown changes every second while the menu idles, so its texts are written into
+        // the labels' own buffers instead of new strings.
         var left = targetDate - currentDate;
-        var h = Number(left.Hours);
-        var m = Number(left.Minutes);
-        var s = Number(left.Seconds);
-        SetText(hours, h);
-        SetText(min, m);
-        SetText(sec, s);
-        SetText(chestInfo, "Get " + cash + " cash in " + h + " : " + m + " : " + s + " .");
+        SetNumber(hours, left.Hours);
+        SetNumber(min, left.Minutes);
+        SetNumber(sec, left.Seconds);
+        if (chestInfo != null)
+        {
+            Span<char> line = stackalloc char[96];
+            if (line.TryWrite(CultureInfo.InvariantCulture, $"Get {rewardCash} cash in {left.Hours} : {left.Minutes} : {left.Seconds} .", out var length))
+            {
+                chestInfo.SetCharacters(line[..length]);
+            }
+        }
     }
 
     /// <summary>The claim button: pays the chest's cash and locks it for <see cref="timeInHours"/> from now.</summary>
@@ -173,6 +179,15 @@ public sealed class ChestByTime : Behaviour
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetNumber(Text? text, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        if (text != null && value.TryFormat(digits, out var length, provider: CultureInfo.InvariantCulture))
+        {
+            text.SetCharacters(digits[..length]);
+        }
+    }
 
     private static void SetText(Text? text, string value)
     {

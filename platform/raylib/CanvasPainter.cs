@@ -221,7 +221,7 @@ internal sealed unsafe class CanvasPainter : IDisposable
 
     private void DrawText(Text text)
     {
-        var content = text.Content;
+        var content = text.Characters;
         if (content.Length == 0)
         {
             return;
@@ -253,7 +253,6 @@ internal sealed unsafe class CanvasPainter : IDisposable
         var shadow = text.ShadowEnabled ? SceneRenderer.ToRl(text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha)) : default;
         var outlineWidth = MathF.Max(1f, text.OutlineWidth * scale);
         var shadowOffset = text.ShadowOffset * scale;
-        var span = content.AsSpan();
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -264,7 +263,7 @@ internal sealed unsafe class CanvasPainter : IDisposable
                 _ => rect.X + ((rect.Width - line.Width) * 0.5f),
             };
             var pos = new Vector2(x, top + (i * lineHeight));
-            var chars = span.Slice(line.Start, line.Length);
+            var chars = content.Slice(line.Start, line.Length);
             if (text.ShadowEnabled)
             {
                 _fonts.DrawLine(atlas, chars, pos + shadowOffset, size, shadow);

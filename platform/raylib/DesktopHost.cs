@@ -142,6 +142,7 @@ public static class DesktopHost
             _focused = RL.IsWindowFocused();
 
             var nextShot = 0;
+            string? shownScene = null;
             var fixedDelta = 1.0 / Math.Max(1, _settings.FrameRate);
             var clock = _engine.TimeProvider;
             var lastStamp = clock.GetTimestamp();
@@ -200,6 +201,11 @@ public static class DesktopHost
                 screenshots.ReportFinished();
 
                 RL.EndDrawing();
+                if (_settings.SceneShown is { } shown && !ReferenceEquals(shownScene, _engine.Scenes.ActiveScene.Name))
+                {
+                    shownScene = _engine.Scenes.ActiveScene.Name;
+                    shown(shownScene);
+                }
 
                 WatchFocus();
                 if (_settings.ExitAfterFrames is { } last && frame >= last)

@@ -34,6 +34,9 @@ public sealed record DesktopSettings
     /// <summary>Replayed instead of the keyboard and mouse when set.</summary>
     public Engine.InputScript? InputScript { get; init; }
 
+    /// <summary>Called with the scene's name once the first frame of each newly active scene has been presented.</summary>
+    public Action<string>? SceneShown { get; init; }
+
     /// <summary>Skip the rooms that cannot be seen (off only to measure what the culling saves).</summary>
     public bool CullRooms { get; init; } = true;
 

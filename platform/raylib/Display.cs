@@ -19,6 +19,14 @@ public enum DisplayStatus
     Unusable,
 }
 
+/// <summary>The answer of <see cref="Display.Open"/>: the status, the held connection when ready, the message otherwise.</summary>
+public sealed record DisplayCheck(DisplayStatus Status, DisplayLease? Lease, string Message)
+{
+    /// <summary>Runs <see cref="Display.Open"/> on a worker thread, so the caller can do other work meanwhile.</summary>
+    public static Task<DisplayCheck> StartInBackground() =>
+        Task.Run(() => new DisplayCheck(Display.Open(out var lease, out var message), lease, message));
+}
+
 /// <summary>
 /// Whether the window can come up, checked the way the window system will use the display. Any
 /// failure inside raylib's window set-up kills the process in native code (it carries on into GL

@@ -10,7 +10,7 @@ public sealed class AppOptionsTests
         var ok = AppOptions.TryParse(
             ["--data-dir", "/tmp/d", "--scene", "Main", "--size", "800x600", "--fullscreen", "--hidden", "--fixed-step",
              "--exit-after-frames", "120", "--screenshot-at", "60:a.png", "--screenshot-at=120:/x/y:z.png",
-             "--input-script", "s.txt", "--ads", "nofill", "--level", "20", "--fps-cap", "144", "--show-fps"],
+             "--input-script", "s.txt", "--ads", "nofill", "--level", "20", "--fps-cap", "144", "--show-fps", "--report-startup"],
             out var o,
             out var error);
 
@@ -26,7 +26,7 @@ public sealed class AppOptionsTests
         Assert.Equal("nofill", o.Ads);
         Assert.Equal(20, o.Level);
         Assert.Equal(144, o.FpsCap);
-        Assert.True(o.ShowFps);
+        Assert.True(o.ShowFps && o.ReportStartup);
     }
 
     [Theory]

@@ -26,11 +26,50 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
+    private string _content = string.Empty;
+    private char[]? _buffer;
+    private int _bufferLength;
+    private bool _buffered;
+
+    /// <summary>The text shown. After <see cref="SetCharacters"/> it is made from the label's buffer on first read.</summary>
     public string Content
     {
-        get;
-        set => field = value ?? string.Empty;
-    } = string.Empty;
+        get
+        {
+            if (_buffered)
+            {
+                _content = new string(_buffer!, 0, _bufferLength);
+                _buffered = false;
+            }
+
+            return _content;
+        }
+        set
+        {
+            _content = value ?? string.Empty;
+            _buffered = false;
+        }
+    }
+
+    /// <summary>The characters shown, as the painter draws and measures them (no string is made for them).</summary>
+    public ReadOnlySpan<char> Characters => _buffered ? _buffer.AsSpan(0, _bufferLength) : _content.AsSpan();
+
+    /// <summary>
+    /// Shows <paramref name="characters"/> without making a string: they are copied into the label's
+    /// own buffer, which is kept and reused (for a label whose text changes while a screen is idle,
+    /// such as a countdown). Reading <see cref="Content"/> afterwards makes the string then.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> characters)
+    {
+        if (_buffer == null || _buffer.Length < characters.Length)
+        {
+            _buffer = new char[Math.Max(32, characters.Length)];
+        }
+
+        characters.CopyTo(_buffer);
+        _bufferLength = characters.Length;
+        _buffered = true;
+    }
 
     /// <summary>Height of the type in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
@@ -63,7 +102,7 @@ public sealed class Text : Graphic
         {
             var measurer = GameObject.Engine.Interface.TextMeasurer;
             var wrap = Wrap ? RectTransform.LocalRect.Width : 0f;
-            return measurer.Measure(Content, FontSize, wrap);
+            return measurer.Measure(Characters, FontSize, wrap);
         }
     }
 }
