@@ -171,14 +171,37 @@ internal static partial class WindowBenchmark
         // The game's own merged static meshes, those in view.
         using var batcher = new StaticBatcher();
         batcher.Refresh(world);
-        var draws = new List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Transform)>();
+        var draws = new List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Transform, Raylib_cs.Texture2D Texture, float Tile)>();
+        var white = material.Maps[0].Texture;
+        var textures = new Dictionary<Shatterhouse.Engine.Rendering.Texture2D, Raylib_cs.Texture2D>();
+
+        // The material's pattern as the game draws it at this quality: the same texture and mip levels, the same tile size.
+        (Raylib_cs.Texture2D Texture, float Tile) Surface(Shatterhouse.Engine.Rendering.Material m)
+        {
+            var t = m.MainTexture;
+            if (t == null || (!Application.Quality.SurfacePatterns && m.GetFloat(Shatterhouse.Engine.Rendering.Material.PatternProperty) > 0f))
+            {
+                return (white, 0f);
+            }
+
+            if (!textures.TryGetValue(t, out var gpu))
+            {
+                gpu = TextureUpload.Create(t, mipmaps: true);
+                textures.Add(t, gpu);
+            }
+
+            var tile = m.HasProperty("_TileSize") ? m.GetFloat("_TileSize") : 1f;
+            return (gpu, tile > 0f ? tile : 1f);
+        }
+
         foreach (var chunk in batcher.Chunks)
         {
             if (frustum.Intersects(chunk.Bounds))
             {
+                var (texture, tile) = Surface(chunk.Material);
                 foreach (var m in chunk.Meshes)
                 {
-                    draws.Add((m, SceneRenderer.ToRl(chunk.Material.Color), Matrix4x4.Identity));
+                    draws.Add((m, SceneRenderer.ToRl(chunk.Material.Color), Matrix4x4.Identity, texture, tile));
                 }
             }
         }
@@ -198,7 +221,8 @@ internal static partial class WindowBenchmark
                 uploaded.Add(mesh, gpu);
             }
 
-            draws.Add((gpu, SceneRenderer.ToRl(mat.Color * r.Tint), Matrix4x4.Transpose(r.Transform.LocalToWorld)));
+            var (tex, size) = Surface(mat);
+            draws.Add((gpu, SceneRenderer.ToRl(mat.Color * r.Tint), Matrix4x4.Transpose(r.Transform.LocalToWorld), tex, size));
         }
 
         var panels = new List<(Raylib_cs.Rectangle Rect, Raylib_cs.Color Color)>();
@@ -240,10 +264,11 @@ internal static partial class WindowBenchmark
             RL.BeginMode3D(cam3d);
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
-            RL.SetShaderValue(shader, surface, new Vector2(1f, 0f), Raylib_cs.ShaderUniformDataType.Vec2);
-            foreach (var (mesh, color, model) in draws)
+            foreach (var (mesh, color, model, texture, tile) in draws)
             {
                 material.Maps[0].Color = color;
+                material.Maps[0].Texture = texture;
+                RL.SetShaderValue(shader, surface, new Vector2(1f, tile), Raylib_cs.ShaderUniformDataType.Vec2);
                 transform[0] = model;
                 fixed (Matrix4x4* p = transform)
                 {
