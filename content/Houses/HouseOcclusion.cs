@@ -80,6 +80,13 @@ public static class HouseOcclusion
         root.AddComponent<OcclusionShading>(c => c.Work = work);
     }
 
+    /// <summary>
+    /// Gives the house under <paramref name="root"/> its shading now rather than when it is first
+    /// enabled (waiting for the worker if it has not finished): a stepped level build calls it in a
+    /// step of its own, so the meshes are final before the renderer merges them behind the loading screen.
+    /// </summary>
+    public static void Finish(GameObject root) => root.GetComponent<OcclusionShading>()?.Finish();
+
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
     private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered)
     {

@@ -12,7 +12,10 @@ internal sealed class OcclusionShading : Component
 {
     public Task<HouseOcclusion.Outcome>? Work { get; set; }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Finish();
+
+    /// <summary>Hands the finished shading to the meshes now (waiting for the worker if needed); later calls do nothing.</summary>
+    public void Finish()
     {
         var work = Work;
         if (work == null)
