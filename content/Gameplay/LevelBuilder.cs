@@ -34,7 +34,7 @@ public static class LevelBuilder
     /// <summary>
     /// Builds the level object as <see cref="Build"/> does, one step per enumeration: the house's
     /// steps (its shell, then room by room), then each wave's props and people one by one, then the pick-ups,
-    /// loose objects and the level's definition, after which <paramref name="built"/> gets the level
+    /// loose objects, the house's baked shading and the level's definition, after which <paramref name="built"/> gets the level
     /// object. Objects are made in the same order as in one go, so they wake in the same order.
     /// </summary>
     public static IEnumerable<int> BuildSteps(LevelDescription d, Transform? parent, bool withContents, Action<GameObject> built)
@@ -105,16 +105,10 @@ public static class LevelBuilder
             {
                 LooseObjectFactory.Create(d.LooseObjects[i], levelObject.Transform, seed: i + 1);
             }
-        }
 
-        // The house's baked shade was made on a worker while the waves were built; it goes onto
-        // the meshes before the level is drawn (or merged behind the loading screen).
-        if (house != null)
-        {
-            foreach (var _ in house.FinishShading())
-            {
-                yield return step++;
-            }
+            // The house's shading, baked on a worker meanwhile, is taken in a step of its own.
+            yield return step++;
+            HouseOcclusion.Finish(house!.Root);
         }
 
         void Fill(Level level)

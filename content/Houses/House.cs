@@ -33,30 +33,4 @@ public sealed class House
     public Vector3? Anchor(string name) => _anchors.TryGetValue(name, out var p) ? Root.Transform.TransformPoint(p) : null;
 
     internal void SetAnchor(string name, Vector3 localPosition) => _anchors[name] = localPosition;
-
-    /// <summary>The baked occlusion on its way to the static meshes (null when there is none).</summary>
-    internal OcclusionShading? Shading { get; set; }
-
-    /// <summary>
-    /// Hands the baked occlusion to the house's meshes, one step per enumeration: up to four steps
-    /// wait for the worker (a quarter of a loading frame's budget each), then the shade goes on,
-    /// waiting for the rest of the bake if it is not done by then. A stepped build calls it after
-    /// the rest of its work, so the worker bakes meanwhile and the meshes are shaded before the
-    /// renderer merges them. Without it the house shades when first enabled.
-    /// </summary>
-    public IEnumerable<int> FinishShading()
-    {
-        var shading = Shading;
-        if (shading == null)
-        {
-            yield break;
-        }
-
-        for (var step = 0; step < 4 && !shading.IsReady(25); step++)
-        {
-            yield return step;
-        }
-
-        shading.Apply();
-    }
 }

@@ -61,17 +61,17 @@ public static class HouseOcclusion
     /// <summary>
     /// Starts shading the static meshes under <paramref name="root"/> by their occlusion: the bake
     /// (or the cache read) runs on a worker, and the meshes take the result on the main thread,
-    /// either when a stepped build finishes it (<see cref="House.FinishShading"/>) or at the latest
-    /// when the house is first enabled (waiting for the worker there if it has not finished yet).
-    /// Call it once, after the house is built; null when there is nothing to shade.
+    /// either when a stepped build asks for it (<see cref="Finish"/>) or at the latest when the
+    /// house is first enabled (waiting for the worker there if it has not finished yet). Call it
+    /// once, after the house is built.
     /// </summary>
-    internal static OcclusionShading? Begin(GameObject root)
+    public static void Begin(GameObject root)
     {
         var gathering = Stopwatch.StartNew();
         var scene = Gather(root);
         if (scene.Receivers.Count == 0)
         {
-            return null;
+            return;
         }
 
         var name = root.Name;
@@ -79,12 +79,19 @@ public static class HouseOcclusion
         var gathered = gathering.Elapsed.TotalMilliseconds;
         var stop = new CancellationTokenSource();
         var work = Task.Run(() => Prepare(name, scene, cache, gathered, stop.Token), stop.Token);
-        return root.AddComponent<OcclusionShading>(c =>
+        root.AddComponent<OcclusionShading>(c =>
         {
             c.Work = work;
             c.Stop = stop;
         });
     }
+
+    /// <summary>
+    /// Gives the house under <paramref name="root"/> its shading now rather than when it is first
+    /// enabled (waiting for the worker if it has not finished): a stepped level build calls it in a
+    /// step of its own, so the meshes are final before the renderer merges them behind the loading screen.
+    /// </summary>
+    public static void Finish(GameObject root) => root.GetComponent<OcclusionShading>()?.Finish();
 
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
     private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered, CancellationToken stop)

@@ -53,11 +53,11 @@ internal sealed unsafe partial class SceneRenderer
         Array.Sort(_staticBackKeys, _staticBackOrder, 0, _staticTransparent);
     }
 
-    /// <summary>A region of a room shows when the room does; its walls, floor and ceiling also where the outdoors shows over them.</summary>
+    /// <summary>A region of a room shows when the room does; its walls, floor and ceiling also while the outdoors shows.</summary>
     private bool RoomShows(StaticBatcher.Chunk chunk)
     {
         var room = chunk.Room;
-        return !CullRooms || room == null || (chunk.Shell ? _rooms.ShellShows(room) : _rooms.Sees(room));
+        return !CullRooms || room == null || _rooms.Sees(room) || (chunk.Shell && _rooms.OutdoorsSeen);
     }
 
     private void DrawStatic(int[] order, int count)

@@ -280,7 +280,9 @@ public sealed class LevelBot : IDisposable
 
         // A player's hand turns quickly, not at once.
         var maxTurn = TurnSpeed * _host.FrameDelta;
-        input.AddAxisDelta("Mouse X", -Math.Clamp(MathUtil.Wrap(yaw - walker.Yaw), -maxTurn, maxTurn) / k);
+        // The short way round: Wrap answers 0 to 360, so a turn to the left would clamp to the right.
+        var turn = MathUtil.Wrap(yaw - walker.Yaw + 180f) - 180f;
+        input.AddAxisDelta("Mouse X", -Math.Clamp(turn, -maxTurn, maxTurn) / k);
         input.AddAxisDelta("Mouse Y", Math.Clamp(pitch - walker.Pitch, -maxTurn, maxTurn) / k);
 
         move.Y = 0f;

@@ -29,8 +29,6 @@ public sealed class RoomVisibility
     private int[] _queue = [];
     private Rect[] _portalRects = [];
     private bool[] _portalDone = [];
-    private Rect[] _boxRects = [];
-    private bool[] _boxDone = [];
     private Matrix4x4[] _toLocal = [];
     private Bounds[] _worldBox = [];
     private IReadOnlyList<RoomVolume> _rooms = [];
@@ -63,11 +61,6 @@ public sealed class RoomVisibility
         {
             _rects[i] = Rect.Empty;
             _queued[i] = false;
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            _boxDone[i] = false;
         }
 
         for (var i = 0; i < _portals.Count; i++)
@@ -166,34 +159,6 @@ public sealed class RoomVisibility
 
     /// <summary>Whether <paramref name="room"/> showed this frame (true while inactive or for a room not listed).</summary>
     public bool Sees(RoomVolume room) => !Active || room.Slot < 0 || room.Slot >= _rooms.Count || !ReferenceEquals(_rooms[room.Slot], room) || _rects[room.Slot].Seen;
-
-    /// <summary>
-    /// Whether the walls, floor and ceiling of <paramref name="room"/> may show: the room shows, or
-    /// its box reaches into the part of the screen where the outdoors shows (the outer faces of its
-    /// walls can only be seen from there).
-    /// </summary>
-    public bool ShellShows(RoomVolume room)
-    {
-        if (Sees(room))
-        {
-            return true;
-        }
-
-        var outdoors = _rects[_rooms.Count];
-        if (!outdoors.Seen)
-        {
-            return false;
-        }
-
-        var slot = room.Slot;
-        if (!_boxDone[slot])
-        {
-            _boxRects[slot] = Project(room.Box, room.Transform.LocalToWorld);
-            _boxDone[slot] = true;
-        }
-
-        return outdoors.Intersect(_boxRects[slot]).Seen;
-    }
 
     /// <summary>
     /// Whether a moving thing with these world bounds can be skipped: it lies wholly inside a room
@@ -299,18 +264,14 @@ public sealed class RoomVisibility
 
     private Rect PortalRect(int p)
     {
-        if (!_portalDone[p])
+        if (_portalDone[p])
         {
-            _portalRects[p] = Project(_portals[p].Box, _portals[p].Transform.LocalToWorld);
-            _portalDone[p] = true;
+            return _portalRects[p];
         }
 
-        return _portalRects[p];
-    }
-
-    /// <summary>The screen rectangle a box (in the space of <paramref name="toWorld"/>) covers, clipped to the screen.</summary>
-    private Rect Project(in Bounds box, in Matrix4x4 toWorld)
-    {
+        var portal = _portals[p];
+        var toWorld = portal.Transform.LocalToWorld;
+        var box = portal.Box;
         var min = box.Min;
         var max = box.Max;
         Span<Vector4> clip = stackalloc Vector4[8];
@@ -354,7 +315,10 @@ public sealed class RoomVisibility
             }
         }
 
-        return rect.Intersect(Rect.Full);
+        rect = rect.Intersect(Rect.Full);
+        _portalRects[p] = rect;
+        _portalDone[p] = true;
+        return rect;
     }
 
     private void Grow(int rooms)
@@ -366,8 +330,6 @@ public sealed class RoomVisibility
             _queue = new int[rooms + 2];
             _toLocal = new Matrix4x4[rooms];
             _worldBox = new Bounds[rooms];
-            _boxRects = new Rect[rooms];
-            _boxDone = new bool[rooms];
         }
 
         if (_portalRects.Length < _portals.Count)

@@ -4,8 +4,8 @@ namespace Shatterhouse.Engine.Rendering;
 /// A closed room for the backend's room culling: its whole box (floor, walls and ceiling) and its
 /// inside, both in its object's space. What lies wholly inside the room is drawn only when the
 /// room can be seen through its <see cref="Portal"/>s; what lies in the box but reaches into the
-/// walls (the shell: walls, floor, ceiling) also where the outdoors shows on the screen over the
-/// room's box, since the outer faces of the walls show from there. Everything else is never culled by rooms.
+/// walls (the shell: walls, floor, ceiling) also whenever the outdoors can be seen, since the
+/// outer faces of the walls show from there. Everything else is never culled by rooms.
 /// </summary>
 public sealed class RoomVolume : Component, IRegistryMember
 {

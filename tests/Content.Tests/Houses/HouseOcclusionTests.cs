@@ -152,9 +152,7 @@ public sealed class HouseOcclusionTests
 
             floor = FloorOf(house);
             built = floor.Colors.ToArray();
-            foreach (var _ in house.FinishShading())
-            {
-            }
+            HouseOcclusion.Finish(house.Root);
 
             finished = floor.Colors.ToArray();
         });

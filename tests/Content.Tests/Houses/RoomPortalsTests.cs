@@ -105,30 +105,6 @@ public sealed class RoomPortalsTests
     }
 
     [Fact]
-    public void A_hidden_rooms_walls_show_only_where_the_outdoors_shows_over_them()
-    {
-        using var host = new HeadlessHost();
-        Build(host);
-        var visibility = new RoomVisibility();
-        var b = host.Engine.Render.Rooms.Single(r => r.GameObject.Name == "B");
-
-        // Out of A's window the garden shows, but B lies off to the side of that hole.
-        Assert.Equal("A outdoors", Seen(host, visibility, new Vector3(2f, 1.6f, 2f), North));
-        Assert.False(visibility.ShellShows(b));
-
-        // Straight out of C's window B is off to the side; from beside the window, looking past it
-        // to the north-east, the outer face of B's south wall shows through it.
-        Assert.Equal("C outdoors", Seen(host, visibility, new Vector3(2f, 1.6f, 6f), East));
-        Assert.False(visibility.ShellShows(b));
-        Assert.Equal("C outdoors", Seen(host, visibility, new Vector3(3.5f, 1.6f, 7f), new Vector3(3.5f, 0f, -4f)));
-        Assert.True(visibility.ShellShows(b));
-
-        // Out in the garden every wall facing the eye may show.
-        Assert.DoesNotContain("B", Seen(host, visibility, new Vector3(9f, 1.6f, 2f), West));
-        Assert.True(visibility.ShellShows(b));
-    }
-
-    [Fact]
     public void Walls_and_floors_belong_to_their_room_as_its_shell_and_the_garden_and_doors_to_none()
     {
         using var host = new HeadlessHost();
