@@ -60,9 +60,8 @@ public static class HouseOcclusion
 
     /// <summary>
     /// Starts shading the static meshes under <paramref name="root"/> by their occlusion: the bake
-    /// (or the cache read) runs on a worker, and the meshes take the result on the main thread,
-    /// either when a stepped build asks for it (<see cref="Finish"/>) or at the latest when the
-    /// house is first enabled (waiting for the worker there if it has not finished yet). Call it
+    /// (or the cache read) runs on a worker, and the meshes take the result on the main thread when
+    /// the house is first enabled (waiting for the worker there if it has not finished yet). Call it
     /// once, after the house is built.
     /// </summary>
     public static void Begin(GameObject root)
@@ -77,13 +76,8 @@ public static class HouseOcclusion
         var name = root.Name;
         var cache = new OcclusionCache(root.Engine.Paths?.Cache);
         var gathered = gathering.Elapsed.TotalMilliseconds;
-        var stop = new CancellationTokenSource();
-        var work = Task.Run(() => Prepare(name, scene, cache, gathered, stop.Token), stop.Token);
-        root.AddComponent<OcclusionShading>(c =>
-        {
-            c.Work = work;
-            c.Stop = stop;
-        });
+        var work = Task.Run(() => Prepare(name, scene, cache, gathered));
+        root.AddComponent<OcclusionShading>(c => c.Work = work);
     }
 
     /// <summary>
@@ -94,7 +88,7 @@ public static class HouseOcclusion
     public static void Finish(GameObject root) => root.GetComponent<OcclusionShading>()?.Finish();
 
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
-    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered, CancellationToken stop)
+    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered)
     {
         var watch = Stopwatch.StartNew();
         var notes = new List<(bool Warning, string Text)>();
@@ -108,7 +102,7 @@ public static class HouseOcclusion
         var how = "from the cache";
         if (record == null || !TryPrepare(scene, record, out var meshes))
         {
-            record = Bake(scene, stop);
+            record = Bake(scene);
             how = "baked";
             if (!TryPrepare(scene, record, out meshes))
             {
@@ -262,7 +256,7 @@ public static class HouseOcclusion
     /// <summary>The lines of a quad's fine grid that are kept (indices 0 to nu and 0 to nv, ends included).</summary>
     private sealed record Cut(int[] U, int[] V);
 
-    private static Record Bake(Scene scene, CancellationToken stop)
+    private static Record Bake(Scene scene)
     {
         Interlocked.Increment(ref s_bakes);
 
@@ -332,9 +326,8 @@ public static class HouseOcclusion
         var boxes = new OcclusionBoxes(scene.Boxes, min, max, Reach);
         var visibility = new float[samples.Count];
         var list = CollectionsMarshal.AsSpan(samples).ToArray();
-        // Half the cores: the main thread goes on building the level meanwhile, and other workers
-        // (downloads, the code warm-up) keep theirs. A house destroyed before it is shaded stops it.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2), CancellationToken = stop };
+        // One core stays free for the main thread, which goes on building the level meanwhile.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
         Parallel.ForEach(Partitioner.Create(0, list.Length, 256), options, range =>
         {
             for (var i = range.Item1; i < range.Item2; i++)

@@ -135,36 +135,6 @@ public sealed class HouseOcclusionTests
         Assert.Equal(before + 3, HouseOcclusion.Bakes);
     }
 
-    [Fact]
-    public void A_stepped_build_shades_the_hidden_house_before_it_is_shown()
-    {
-        HouseOcclusion.ForgetBakesInMemory();
-        using var host = new HeadlessHost();
-        House house = null!;
-        Mesh floor = null!;
-        Color[] built = [], finished = [];
-        host.Register("House", scene =>
-        {
-            var hidden = new GameObject("Level", active: false);
-            foreach (var _ in HouseBuilder.BuildSteps(HouseFormat.Parse(Garage(table: true), "garage.json"), hidden.Transform, h => house = h))
-            {
-            }
-
-            floor = FloorOf(house);
-            built = floor.Colors.ToArray();
-            HouseOcclusion.Finish(house.Root);
-
-            finished = floor.Colors.ToArray();
-        });
-        host.Load("House");
-        host.Step();
-
-        // Built, the floor still has its own two colours (floor and ceiling); finished, it is shaded though nothing was enabled.
-        Assert.Equal(2, new HashSet<Color>(built).Count);
-        Assert.True(new HashSet<Color>(finished).Count > 3);
-        Assert.True(FloorShade(floor, 0.5f, 0.5f) < FloorShade(floor, 4f, 3.5f));
-    }
-
     public static TheoryData<string> Damages => ["empty", "cut in half", "one byte flipped", "other text"];
 
     [Theory]
