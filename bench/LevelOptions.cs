@@ -9,10 +9,17 @@ namespace Shatterhouse.Bench;
 /// of the manor (the biggest level's house) instead of the level's start, <c>--hint</c> outlines
 /// the first wave as the hint button does, <c>--ab</c> adds a third side each round, the game with
 /// room culling off, to set beside the game with it on. A child side also takes
-/// <c>--no-room-culling</c> and <c>--screenshot FILE.png</c> (its last frame, to look at a view).
+/// <c>--no-room-culling</c>, <c>--screenshot FILE.png</c> (its last frame, to look at a view),
+/// <c>--quality N</c> (0 low, 1 medium, the default, 2 high) and <c>--no-sun-shadows</c> (high
+/// without its shadow map).
 /// </summary>
 internal sealed record LevelOptions(string View, bool Hint, bool CompareCulling, bool CullRooms = true, string? Screenshot = null)
 {
+    /// <summary>The graphics quality the game side plays at.</summary>
+    public int Quality { get; init; } = 1;
+
+    public bool SunShadows { get; init; } = true;
+
     /// <summary>Feet position and facing (degrees about Y; 0 faces north, -Z; 90 west).</summary>
     private static readonly Dictionary<string, (Vector3 Feet, float Yaw)?> Views = new(StringComparer.Ordinal)
     {
@@ -30,10 +37,18 @@ internal sealed record LevelOptions(string View, bool Hint, bool CompareCulling,
         var ab = false;
         var cull = true;
         string? shot = null;
+        var quality = 1;
+        var shadows = true;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--quality" when i + 1 < args.Length && args[i + 1] is "0" or "1" or "2":
+                    quality = args[++i][0] - '0';
+                    break;
+                case "--no-sun-shadows":
+                    shadows = false;
+                    break;
                 case "--view" when i + 1 < args.Length && Views.ContainsKey(args[i + 1]):
                     view = args[++i];
                     break;
@@ -56,7 +71,7 @@ internal sealed record LevelOptions(string View, bool Hint, bool CompareCulling,
         }
 
         error = "";
-        return new LevelOptions(view, hint, ab, cull, shot);
+        return new LevelOptions(view, hint, ab, cull, shot) { Quality = quality, SunShadows = shadows };
     }
 
     /// <summary>The arguments a child side gets.</summary>

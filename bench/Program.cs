@@ -14,7 +14,9 @@ namespace Shatterhouse.Bench;
 /// <c>-- startup-window [ROUNDS]</c> start-up to the first menu frame,
 /// <c>-- held-guns DIR [WxH]</c> a picture of every weapon in the hand, <c>-- level-against DIR
 /// [FRAMES] [ROUNDS]</c> the biggest level's game frame against another build's bench in DIR,
-/// <c>-- replay-window LEVEL SCRIPT [WxH] FRAME:FILE...</c> frames of a recorded level in the window.
+/// <c>-- replay-window LEVEL SCRIPT [WxH] FRAME:FILE...</c> frames of a recorded level in the window,
+/// <c>-- shadow-window [FRAMES] [ROUNDS] [FOLDER]</c> the biggest level at medium and at high with
+/// and without sun shadows (the first round's last frames saved to FOLDER).
 /// </summary>
 public static class Program
 {
@@ -71,6 +73,13 @@ public static class Program
             var frames = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 300;
             var rounds = args.Length > 3 && int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
             return WindowBenchmark.RunLevelAgainst(args[1], frames, rounds);
+        }
+
+        if (args.Length > 0 && args[0] == "shadow-window")
+        {
+            var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10 ? n : 300;
+            var rounds = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+            return WindowBenchmark.RunShadows(frames, rounds, args.Length > 3 ? args[3] : null);
         }
 
         if (args.Length > 0 && args[0] == "replay-window")

@@ -17,21 +17,30 @@ namespace Shatterhouse.Bench;
 internal static class ReplayPictures
 {
     /// <summary>
-    /// <c>replay-window LEVEL SCRIPT [WxH] FRAME:FILE...</c>; the run ends after the last named frame.
+    /// <c>replay-window LEVEL SCRIPT [WxH] [--quality N] FRAME:FILE...</c>; the run ends after the
+    /// last named frame. The quality (0 low, 1 medium, the default, 2 high) is set on the first frame.
     /// </summary>
     public static int Run(string[] args)
     {
         if (args.Length < 3 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
         {
-            Console.Error.WriteLine("usage: replay-window LEVEL SCRIPT [WxH] FRAME:FILE...");
+            Console.Error.WriteLine("usage: replay-window LEVEL SCRIPT [WxH] [--quality N] FRAME:FILE...");
             return 2;
         }
 
         var script = InputScript.Parse(File.ReadAllText(args[1]));
         var (width, height) = (1280, 720);
         var shots = new List<(long Frame, string Path)>();
-        foreach (var arg in args[2..])
+        var quality = 1;
+        for (var i = 2; i < args.Length; i++)
         {
+            var arg = args[i];
+            if (arg == "--quality" && i + 1 < args.Length && args[i + 1] is "0" or "1" or "2")
+            {
+                quality = args[++i][0] - '0';
+                continue;
+            }
+
             var size = arg.Split('x');
             if (size.Length == 2 && int.TryParse(size[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(size[1], CultureInfo.InvariantCulture, out var h))
             {
@@ -58,6 +67,7 @@ internal static class ReplayPictures
             return 2;
         }
 
+        engine.AddSystem(new QualityAtStart(quality));
         var last = shots.Count > 0 ? shots.Max(s => s.Frame) : 1;
         var code = DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FixedStep = true, FrameRate = 60, Width = width, Height = height, ExitAfterFrames = last + 1, Screenshots = shots, InputScript = script }, Game.Scenes.SceneNames.Gameplay);
         foreach (var (_, path) in shots)
@@ -66,5 +76,20 @@ internal static class ReplayPictures
         }
 
         return code;
+    }
+
+    /// <summary>Sets the graphics quality once the window's services are in place (its first frame).</summary>
+    private sealed class QualityAtStart(int level) : IEngineSystem
+    {
+        private bool _done;
+
+        public void FrameStart()
+        {
+            if (!_done)
+            {
+                Application.QualityLevel = level;
+                _done = true;
+            }
+        }
     }
 }

@@ -110,6 +110,7 @@ internal static partial class WindowBenchmark
             FrameRate = 0,
             ExitAfterFrames = warmup + frames + 1,
             CullRooms = options.CullRooms,
+            SunShadows = options.SunShadows,
             Screenshots = options.Screenshot is { } shot ? [(warmup + frames, shot)] : [],
             FrameDrawn = (calls, tris) => (drawCalls, triangles) = (calls, tris),
         };
@@ -131,6 +132,7 @@ internal static partial class WindowBenchmark
             _frame++;
             if (_frame == 2)
             {
+                Application.QualityLevel = options.Quality;
                 Level = BiggestLevel.Start(engine);
             }
             else if (_frame == 2 + BiggestLevel.LoadFrames)

@@ -44,3 +44,10 @@ replay 15 bench/replays/level15-won.txt 1380:$out/level-complete.png
 for picture in menu shop-gold-skin bottle-breaking friendly-and-zombie level-complete; do
     convert "$out/$picture.png" -colors 256 "PNG8:$out/$picture.png"
 done
+
+# Level 1, the living-room window at medium and at high quality (sun shadows), side by side.
+tmp=$(mktemp -d)
+replay 1 bench/replays/level01-won.txt --quality 1 40:$tmp/medium.png
+replay 1 bench/replays/level01-won.txt --quality 2 40:$tmp/high.png
+convert "$tmp/medium.png" "$tmp/high.png" -resize 50% +append -colors 256 "PNG8:$out/sun-shadows.png"
+rm -rf "$tmp"

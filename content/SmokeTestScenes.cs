@@ -35,10 +35,18 @@ public static class SmokeTestScenes
     /// <summary>The garden in its stored season; keys 1, 2 and 3 choose autumn, summer and winter.</summary>
     public const string Garden = "SmokeTestGarden";
 
+    /// <summary>A floor in low sun with a wall standing in it; keys 1, 2 and 3 switch the graphics quality to low, medium and high.</summary>
+    public const string Shadow = "SmokeTestShadow";
+
+    /// <summary>A floor pixel (at 1280 x 720) in the wall's shadow, and one beside it in the sun.</summary>
+    public static readonly Vector2 ShadePixel = new(400f, 320f);
+
+    public static readonly Vector2 SunPixel = new(900f, 320f);
+
     /// <summary>An empty papered living room seen from its middle: the north wall ahead, the ceiling across the top.</summary>
     public const string Room = "SmokeTestRoom";
 
-    public static bool Has(string name) => name == Main || name == Garden || name == Room || name == Menu.ReturningPlayerScene.Name;
+    public static bool Has(string name) => name == Main || name == Garden || name == Room || name == Shadow || name == Menu.ReturningPlayerScene.Name;
 
     public static void Register(SceneManager scenes)
     {
@@ -47,6 +55,7 @@ public static class SmokeTestScenes
         scenes.Register(Menu.ReturningPlayerScene.Name, Menu.ReturningPlayerScene.Build);
         scenes.Register(Garden, BuildGarden);
         scenes.Register(Room, BuildRoom);
+        scenes.Register(Shadow, BuildShadow);
     }
 
     private static void BuildRoom(Scene scene)
@@ -56,6 +65,31 @@ public static class SmokeTestScenes
             """;
         Houses.HouseBuilder.Build(Houses.HouseFormat.Parse(house, "smoke-room.json"));
         Camera(new Vector3(3f, 1.4f, 3.2f), Vector3.Zero, 60f);
+    }
+
+    private static void BuildShadow(Scene scene)
+    {
+        var env = scene.Environment;
+        env.AmbientSky = new Color(0.35f, 0.35f, 0.35f);
+        env.AmbientEquator = new Color(0.35f, 0.35f, 0.35f);
+        env.AmbientGround = new Color(0.35f, 0.35f, 0.35f);
+
+        // Looking down at the floor; the sun comes low over a wall that covers the left half only,
+        // so its shadow lies on the left of the view and the right is sunlit.
+        Camera(new Vector3(0f, 7f, 3f), new Vector3(-60f, 0f, 0f), 60f);
+        var sun = Sun(Vector3.Zero, Color.White, 0.8f);
+        sun.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, -0.6f, 0.8f), Vector3.UnitY);
+        var stone = Paint("Floor", new Color(0.8f, 0.8f, 0.8f));
+        Prop("Floor", Mesh.Box(30f, 0.2f, 30f), stone, new Vector3(0f, -0.1f, 0f), isStatic: true);
+        Prop("Wall", Mesh.Box(6f, 3f, 0.3f), Paint("Wall", new Color(0.7f, 0.5f, 0.4f)), new Vector3(-3f, 1.5f, -4.15f), isStatic: true);
+
+        var canvas = UiKit.Canvas("Shadow Canvas", 0);
+        Key[] keys = [Key.D1, Key.D2, Key.D3];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var level = i;
+            Shortcut.For(canvas.GameObject, keys[i], () => Application.QualityLevel = level);
+        }
     }
 
     private static void BuildGarden(Scene scene)

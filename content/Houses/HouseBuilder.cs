@@ -74,8 +74,8 @@ public static class HouseBuilder
     /// <summary>
     /// Builds a parsed house as <see cref="Build(HouseDescription?, Transform?)"/> does, one step per
     /// enumeration: the root, sun, lawn and roof first (then <paramref name="started"/> gets the
-    /// house), then one room a step. A stepped scene build yields between them, so no frame holds a
-    /// whole house.
+    /// house), then one room a step, then the portals between the rooms, then the start of the
+    /// shading bake. A stepped scene build yields between them, so no frame holds a whole house.
     /// </summary>
     public static IEnumerable<int> BuildSteps(HouseDescription? description, Transform? parent, Action<House> started)
     {
@@ -100,7 +100,10 @@ public static class HouseBuilder
             volumes.Add(BuildRoom(root, house, description, description.Rooms[i], leaves));
         }
 
+        // The portals between the rooms and the gathering of the shading bake take a step each.
+        yield return description.Rooms.Count;
         RoomPortals.Build(root, description, volumes, leaves);
+        yield return description.Rooms.Count + 1;
         HouseOcclusion.Begin(root);
     }
 

@@ -127,7 +127,7 @@ public static class DesktopHost
             _engine.Input.Recorder ??= new InputRecorder();
             using var fonts = new FontBook();
             using var painter = new CanvasPainter(fonts);
-            using var renderer = new SceneRenderer { CullRooms = _settings.CullRooms };
+            using var renderer = new SceneRenderer { CullRooms = _settings.CullRooms, SunShadowsAllowed = _settings.SunShadows };
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
             var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };

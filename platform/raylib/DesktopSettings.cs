@@ -43,6 +43,9 @@ public sealed record DesktopSettings
     /// <summary>Told the 3D view's draw calls and triangles after every frame (the benchmarks read them).</summary>
     public Action<int, int>? FrameDrawn { get; init; }
 
+    /// <summary>False keeps the high preset's sun shadows off (the benchmark measures what they cost).</summary>
+    public bool SunShadows { get; init; } = true;
+
     public string Version { get; init; } = "1.0.0";
 
     public string PackageIdentifier { get; init; } = "com.shatterhouse.game";

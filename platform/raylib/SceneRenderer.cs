@@ -97,6 +97,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skyMaterial.Shader = _sky;
         _skyDome = BuildSkyDome();
         _static = new StaticBatcher();
+        LoadShadowPass();
     }
 
     /// <summary>Whether rooms out of sight are skipped (merged regions and moving things wholly inside them).</summary>
@@ -154,6 +155,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // depth test rejects what is hidden before it is shaded: the merged walls and floors
         // (which hide the most), then the props, terrain, and the sky last in the pixels left.
         SortStatic(world, camera, quality);
+        DrawSunShadows(world, camera, quality);
         DrawStatic(_staticOrder, _staticOpaque);
         CollectDynamic(world, camera, quality);
         _opaque.Sort(FrontToBack);
@@ -199,6 +201,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textures.Clear();
         RL.UnloadMesh(_unitPlane);
         RL.UnloadMesh(_skyDome);
+        UnloadShadowPass();
         RL.UnloadShader(_lit);
         RL.UnloadShader(_sky);
     }

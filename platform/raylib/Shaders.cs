@@ -56,7 +56,35 @@ internal static class Shaders
         uniform vec3 pointColor[8];
         uniform vec3 fogColor;
         uniform vec3 fogParams;        // x: on, y: start, z: end
+        uniform int shadowOn;          // 1: the first directional light (the sun) casts shadows
+        uniform mat4 shadowMatrix;     // world to the sun's clip space
+        uniform sampler2D shadowMap;
+        uniform vec3 shadowParams;     // x: map size in texels, y: normal offset (scene units), z: depth bias
         out vec4 finalColor;
+
+        // How much of the sun reaches this pixel: four depth compares around it, blended by where it
+        // falls between their texels. The point is pushed off its surface along the normal first,
+        // so a surface does not shadow itself. Outside the sun's box everything is sunlit.
+        float sunVisible(vec3 n)
+        {
+            vec3 s = (shadowMatrix * vec4(fragWorldPos + n * shadowParams.y, 1.0)).xyz * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0 || s.z >= 1.0)
+            {
+                return 1.0;
+            }
+
+            float texel = 1.0 / shadowParams.x;
+            vec2 t = s.xy * shadowParams.x - 0.5;
+            vec2 f = fract(t);
+            vec2 uv = (floor(t) + 0.5) * texel;
+            float z = s.z - shadowParams.z;
+            float a = step(z, texture(shadowMap, uv).r);
+            float b = step(z, texture(shadowMap, uv + vec2(texel, 0.0)).r);
+            float c = step(z, texture(shadowMap, uv + vec2(0.0, texel)).r);
+            float d = step(z, texture(shadowMap, uv + vec2(texel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
         void main()
         {
             vec4 base = colDiffuse * fragColor;
@@ -75,7 +103,13 @@ internal static class Shaders
                 vec3 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
                 for (int i = 0; i < dirCount; i++)
                 {
-                    light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
+                    float sun = max(dot(n, -dirDirection[i]), 0.0);
+                    if (i == 0 && shadowOn == 1 && sun > 0.0)
+                    {
+                        sun *= sunVisible(n);
+                    }
+
+                    light += dirColor[i] * sun;
                 }
 
                 for (int i = 0; i < pointCount; i++)
@@ -104,6 +138,32 @@ internal static class Shaders
             }
 
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sun's depth pass: positions only, nothing shaded. Its instance matrix must sit at the
+    /// lit program's attribute location: the meshes' vertex arrays keep the per-instance divisor
+    /// of whatever location the last draw used, and a stray divisor on another program's vertex
+    /// inputs collapses its triangles.
+    /// </summary>
+    public static string DepthVertex(int instanceLocation) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = {{instanceLocation}}) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 

@@ -83,6 +83,7 @@ public sealed class PlatformServicesTests
         }
 
         Assert.True(QualityPreset.All[0].DrawDistanceScale < 1f);
+        Assert.Equal([false, false, true], QualityPreset.All.Select(p => p.SunShadows));
         Assert.Equal(1f, QualityPreset.All[1].DrawDistanceScale);
     }
 
