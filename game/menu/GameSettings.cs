@@ -39,6 +39,9 @@ public static class GameSettings
         display.Fullscreen = Prefs.GetInt(PrefsKeys.Fullscreen) == 1;
         display.FrameCap = Prefs.GetInt(PrefsKeys.FrameCap, 60);
         display.VSync = Prefs.GetInt(PrefsKeys.VSync) == 1;
+
+        // A level started from the command line never passes the menu, which applies it too.
+        engine.Platform.QualityLevel = Quality;
     }
 
     // ---------- controls ----------

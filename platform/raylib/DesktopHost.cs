@@ -120,6 +120,8 @@ public static class DesktopHost
 
             ApplyDisplay();
 
+            // Settings applied before the window opened (the stored quality) carry over.
+            _services.QualityLevel = _engine.Platform.QualityLevel;
             _engine.Platform = _services;
 
             // The run's input is always recorded (the level-complete screen can save it);

@@ -28,6 +28,7 @@ public sealed class GameSettingsTests
             GameSettings.SetVSync(engine, true);
             GameSettings.SetGamepadLook(engine, 0.9f);
             GameSettings.SetDeadZone(engine, 0.35f);
+            GameSettings.SetQuality(2);
             engine.Display.WindowWidth = 1600;
             engine.Display.WindowHeight = 900;
             GameSettings.RememberWindow(engine);
@@ -37,6 +38,7 @@ public sealed class GameSettingsTests
         using var second = new HeadlessHost(folder.Path);
         var again = second.Engine;
         Assert.Equal(InputBindings.DefaultOf(PlayerAction.Fire), again.Input.Bindings[PlayerAction.Fire]);
+        Assert.Equal(1, again.Platform.QualityLevel);
         GameSettings.LoadInto(again);
         var bindings = again.Input.Bindings;
         Assert.Equal((Key.F, Key.I, Key.Space), (bindings[PlayerAction.Fire], bindings[PlayerAction.MoveForward], bindings[PlayerAction.Jump]));
@@ -44,6 +46,7 @@ public sealed class GameSettingsTests
         Assert.Equal((0.3f, 0.6f), (again.Mix.Master, again.Mix.Effects));
         Assert.Equal((0, true, true), (again.Display.FrameCap, again.Display.Fullscreen, again.Display.VSync));
         Assert.Equal((0.9f, 0.35f), (again.Input.Gamepad.LookSensitivity, again.Input.Gamepad.DeadZone));
+        Assert.Equal(2, again.Platform.QualityLevel);
         Assert.Equal((1600, 900), (Prefs.GetInt(PrefsKeys.WindowWidth), Prefs.GetInt(PrefsKeys.WindowHeight)));
 
         // The saved format: one int key code per action.
