@@ -41,7 +41,17 @@ replay 15 bench/replays/level15-friendly-and-zombie.txt 855:$out/friendly-and-zo
 # Level 15 won: the level-complete screen with its stars.
 replay 15 bench/replays/level15-won.txt 1380:$out/level-complete.png
 
-for picture in menu shop-gold-skin bottle-breaking friendly-and-zombie level-complete; do
+# Every weapon in the hand (level 1's start view): the lower right of each frame, the crosshair at
+# each tile's top left; the pistol, the five primary guns, the bow and the katana.
+xvfb-run -a -s "-screen 0 1280x720x24 -noreset" \
+    dotnet bench/bin/Release/net10.0/Shatterhouse.Bench.dll held-guns "$work/held" 1280x720 >/dev/null 2>&1
+for slot in 0 1 2 3 4 5 7 8; do
+    convert "$work/held/held-$slot-1280x720.png" -crop 720x405+560+315 +repage "$work/tile-$slot.png"
+done
+montage "$work"/tile-0.png "$work"/tile-1.png "$work"/tile-2.png "$work"/tile-3.png "$work"/tile-4.png \
+    "$work"/tile-5.png "$work"/tile-7.png "$work"/tile-8.png -tile 4x2 -geometry 320x180+0+0 "$out/held-weapons.png"
+
+for picture in menu shop-gold-skin bottle-breaking friendly-and-zombie level-complete held-weapons; do
     convert "$out/$picture.png" -colors 256 "PNG8:$out/$picture.png"
 done
 
