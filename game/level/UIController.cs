@@ -134,7 +134,10 @@ public partial class UIController : Behaviour
             return;
         }
 
-        Show(hudWaveText, c.levelsWave + 1, ref _shownWave);
+        // The wave being played; once the last one is cleared it stays on the last (not one past it).
+        var wave = c.levelsWave + 1;
+        var waves = c.currentLevel?.levelsWave.Length ?? 0;
+        Show(hudWaveText, waves > 0 && wave > waves ? waves : wave, ref _shownWave);
         Show(hudEnemyText, c.wavesEnemy, ref _shownEnemy);
         Show(hudTimeText, c.levelsTime, ref _shownTime);
         if (grenades != null)

@@ -101,7 +101,7 @@ public sealed class LevelsControllerTests
 
         Assert.True(LevelsController.isLevelComplete);
         f.Host.Step();
-        Assert.Equal("4", f.Hud.hudWaveText.Content);    // one more than the number of waves
+        Assert.Equal("3", f.Hud.hudWaveText.Content);    // the last wave, not one past it
         f.Advance(1.4f);
         Assert.False(f.Won);
         f.Advance(0.2f);
