@@ -81,31 +81,9 @@ internal static class HudBuilder
         var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
         change.GameObject.SetActive(false);
 
-        // The headshot banner hides itself.
-        var headShot = UiKit.Node("HeadShotEffect", canvas, Centre, Centre, new Vector2(0f, 120f), new Vector2(400f, 80f), active: false);
-        headShot.AddComponent<Text>(t =>
-        {
-            t.Content = "HEADSHOT!";
-            t.FontSize = 52f;
-            t.Bold = true;
-            t.Color = Palette.Hud.HeadShot;
-            t.OutlineEnabled = true;
-            t.RaycastTarget = false;
-        });
-        headShot.AddComponent<TimedHide>(h => h.seconds = 1f);
-
-        // A hit on a friendly: a warning of its own (his death fails the level).
-        var friendlyHit = UiKit.Node("FriendlyHitEffect", canvas, Centre, Centre, new Vector2(0f, 60f), new Vector2(500f, 80f), active: false);
-        friendlyHit.AddComponent<Text>(t =>
-        {
-            t.Content = "FRIENDLY!";
-            t.FontSize = 52f;
-            t.Bold = true;
-            t.Color = Palette.Hud.FriendlyHit;
-            t.OutlineEnabled = true;
-            t.RaycastTarget = false;
-        });
-        friendlyHit.AddComponent<TimedHide>(h => h.seconds = 1.2f);
+        // Banners hide themselves: a headshot, and a hit on a friendly (his death fails the level).
+        var headShot = Banner(canvas, "HeadShotEffect", "HEADSHOT!", 120f, 400f, Palette.Hud.HeadShot, 1f);
+        var friendlyHit = Banner(canvas, "FriendlyHitEffect", "FRIENDLY!", 60f, 500f, Palette.Hud.FriendlyHit, 1.2f);
 
         var health = BuildHealth(canvas, hud);
 
@@ -233,6 +211,23 @@ internal static class HudBuilder
             h.NextLevelButton = next.GameObject;
         });
         return new HudObjects { GameCanvas = canvasObject, LevelsHud = hudRoot, Hud = ui, Health = health };
+    }
+
+    /// <summary>A bold outlined line over the view's centre, hidden, that hides itself again <paramref name="seconds"/> after it is shown.</summary>
+    private static GameObject Banner(Transform canvas, string name, string text, float y, float width, Color colour, float seconds)
+    {
+        var banner = UiKit.Node(name, canvas, Centre, Centre, new Vector2(0f, y), new Vector2(width, 80f), active: false);
+        banner.AddComponent<Text>(t =>
+        {
+            t.Content = text;
+            t.FontSize = 52f;
+            t.Bold = true;
+            t.Color = colour;
+            t.OutlineEnabled = true;
+            t.RaycastTarget = false;
+        });
+        banner.AddComponent<TimedHide>(h => h.seconds = seconds);
+        return banner;
     }
 
     private static GameObject BuildRow(Transform? parent)
