@@ -34,6 +34,8 @@ public sealed record AppOptions
           --fps-cap N|off         frames per second at most for this run (10 to 1000, or
                                   off for no cap); the settings' frame cap otherwise
           --show-fps              start with the frame-time overlay shown (F3 toggles it)
+          --trace-frames MS       log every frame longer than MS milliseconds (1 to 10000)
+                                  with where its time went
           --report-startup        print the milliseconds from process start to the end of
                                   the first main-menu frame, then quit (benchmarks)
         """;
@@ -75,6 +77,9 @@ public sealed record AppOptions
 
     /// <summary>Start with the frame-time overlay shown.</summary>
     public bool ShowFps { get; init; }
+
+    /// <summary>Frames longer than this many milliseconds are logged with their parts (0: off).</summary>
+    public int TraceFramesOverMs { get; init; }
 
     /// <summary>Print the time from process start to the end of the first main-menu frame, then quit.</summary>
     public bool ReportStartup { get; init; }
@@ -286,6 +291,18 @@ public sealed record AppOptions
 
                     options = options with { ShowFps = true };
                     break;
+
+                case "--trace-frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var ms) || ms is < 1 or > 10_000)
+                    {
+                        return Fail(out error, $"--trace-frames expects milliseconds from 1 to 10000, found '{v}'");
+                    }
+
+                    options = options with { TraceFramesOverMs = ms };
+                    break;
+                }
 
                 case "--report-startup":
                     if (!Flag())

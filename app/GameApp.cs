@@ -136,6 +136,7 @@ public static class GameApp
             Fullscreen = options.Fullscreen,
             Hidden = options.Hidden,
             ShowFrameStats = options.ShowFps,
+            TraceFramesOverMs = options.TraceFramesOverMs,
             FixedStep = options.FixedStep,
             ExitAfterFrames = options.ExitAfterFrames,
             Screenshots = [.. options.Screenshots.Select(s => (s.Frame, s.Path))],

@@ -24,6 +24,9 @@ internal static partial class WindowBenchmark
 {
     private const int EntryFrames = 600;
 
+    /// <summary>Frames longer than this are printed with their parts (SHATTERHOUSE_TRACE_FRAMES, 0 by default: off).</summary>
+    private static readonly double TraceOverMs = double.TryParse(Environment.GetEnvironmentVariable("SHATTERHOUSE_TRACE_FRAMES"), System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : 0;
+
     public static int RunEntry(int rounds)
     {
         var longest = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new() };
@@ -222,7 +225,15 @@ internal static partial class WindowBenchmark
         }
 
         engine.AddSystem(log);
-        DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = frames }, first);
+        DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = frames, TraceFramesOverMs = TraceOverMs }, first);
+        foreach (var line in logBook.Lines)
+        {
+            if (line.Contains("Long frame ", StringComparison.Ordinal))
+            {
+                Console.WriteLine(line);
+            }
+        }
+
         var entered = log.FirstFrameOf(SceneNames.Gameplay);
         if (entered < 0)
         {

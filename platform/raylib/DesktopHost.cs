@@ -170,6 +170,7 @@ public static class DesktopHost
                 _lastDelta = delta;
                 _engine.Step(delta);
                 AfterStep();
+                var stepped = clock.GetTimestamp();
                 stats.Record(delta);
                 if (_engine.Input.GetKeyDown(Key.F3))
                 {
@@ -181,6 +182,7 @@ public static class DesktopHost
                 var height = RL.GetScreenHeight();
                 var quality = QualityPreset.Get(_services.QualityLevel);
                 renderer.Draw(_engine, width, height, quality);
+                var drawn3d = clock.GetTimestamp();
                 painter.Draw(_engine.Interface);
                 stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
                 _settings.FrameDrawn?.Invoke(renderer.DrawCalls, renderer.Triangles);
@@ -202,7 +204,13 @@ public static class DesktopHost
 
                 screenshots.ReportFinished();
 
+                var drawn = clock.GetTimestamp();
                 RL.EndDrawing();
+                if (_settings.TraceFramesOverMs > 0)
+                {
+                    TraceFrame(frame, stamp, stepped, drawn3d, drawn, clock.GetTimestamp(), renderer);
+                }
+
                 if (_settings.SceneShown is { } shown && !ReferenceEquals(shownScene, _engine.Scenes.ActiveScene.Name))
                 {
                     shownScene = _engine.Scenes.ActiveScene.Name;
@@ -245,6 +253,21 @@ public static class DesktopHost
             }
 
             return 0;
+        }
+
+        /// <summary>Logs a frame over the trace threshold with its parts (only long frames make a string).</summary>
+        private void TraceFrame(long frame, long start, long stepped, long drawn3d, long drawn, long presented, SceneRenderer renderer)
+        {
+            var clock = _engine.TimeProvider;
+            var total = clock.GetElapsedTime(start, presented).TotalMilliseconds;
+            if (total <= _settings.TraceFramesOverMs)
+            {
+                return;
+            }
+
+            var step = _engine.LastStep;
+            Log.Info(FormattableString.Invariant(
+                $"Long frame {frame} ({_engine.Scenes.ActiveScene.Name}): {total:F1} ms; step {clock.GetElapsedTime(start, stepped).TotalMilliseconds:F1} (starts {StepTimings.Ms(step.Starts):F1}, fixed {StepTimings.Ms(step.Fixed):F1}, updates {StepTimings.Ms(step.Updates):F1}, scenes {StepTimings.Ms(step.Scenes):F1}), 3D {clock.GetElapsedTime(stepped, drawn3d).TotalMilliseconds:F1} (static {renderer.LastStaticMs:F1}, {renderer.DrawCalls} calls), interface {clock.GetElapsedTime(drawn3d, drawn).TotalMilliseconds:F1}, present {clock.GetElapsedTime(drawn, presented).TotalMilliseconds:F1}"));
         }
 
         private void AfterStep()

@@ -37,6 +37,9 @@ public sealed record DesktopSettings
     /// <summary>Called with the scene's name once the first frame of each newly active scene has been presented.</summary>
     public Action<string>? SceneShown { get; init; }
 
+    /// <summary>Log every frame longer than this many milliseconds with where it went (0: off).</summary>
+    public double TraceFramesOverMs { get; init; }
+
     /// <summary>Skip the rooms that cannot be seen (off only to measure what the culling saves).</summary>
     public bool CullRooms { get; init; } = true;
 

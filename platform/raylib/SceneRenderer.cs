@@ -109,6 +109,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Triangles submitted by the last frame (instances counted one by one).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Time the last frame spent bringing the merged static regions up to date and ordering them.</summary>
+    public double LastStaticMs { get; private set; }
+
     /// <summary>Draws the main camera's view into the whole screen (or clears it when there is no camera).</summary>
     public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {
@@ -154,7 +157,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Software GL is bound by shading pixels, so opaque geometry goes nearest first and the
         // depth test rejects what is hidden before it is shaded: the merged walls and floors
         // (which hide the most), then the props, terrain, and the sky last in the pixels left.
+        var sortStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SortStatic(world, camera, quality);
+        LastStaticMs = System.Diagnostics.Stopwatch.GetElapsedTime(sortStart).TotalMilliseconds;
         DrawSunShadows(world, camera, quality);
         DrawStatic(_staticOrder, _staticOpaque);
         CollectDynamic(world, camera, quality);

@@ -10,7 +10,8 @@ public sealed class AppOptionsTests
         var ok = AppOptions.TryParse(
             ["--data-dir", "/tmp/d", "--scene", "Main", "--size", "800x600", "--fullscreen", "--hidden", "--fixed-step",
              "--exit-after-frames", "120", "--screenshot-at", "60:a.png", "--screenshot-at=120:/x/y:z.png",
-             "--input-script", "s.txt", "--ads", "nofill", "--level", "20", "--fps-cap", "144", "--show-fps", "--report-startup"],
+             "--input-script", "s.txt", "--ads", "nofill", "--level", "20", "--fps-cap", "144", "--show-fps", "--report-startup",
+             "--trace-frames", "40"],
             out var o,
             out var error);
 
@@ -27,6 +28,7 @@ public sealed class AppOptionsTests
         Assert.Equal(20, o.Level);
         Assert.Equal(144, o.FpsCap);
         Assert.True(o.ShowFps && o.ReportStartup);
+        Assert.Equal(40, o.TraceFramesOverMs);
     }
 
     [Theory]
@@ -77,6 +79,8 @@ public sealed class AppOptionsTests
     [InlineData("--fps-cap|OFF", "--fps-cap expects")]
     [InlineData("--fps-cap", "--fps-cap expects")]
     [InlineData("--show-fps=1", "--show-fps takes no value")]
+    [InlineData("--trace-frames|0", "--trace-frames expects milliseconds from 1 to 10000, found '0'")]
+    [InlineData("--trace-frames|2.5", "--trace-frames expects milliseconds")]
     [InlineData("--colour", "unknown option '--colour'")]
     [InlineData("Main", "unexpected argument 'Main'")]
     [InlineData("--exit-after-frames|30|--screenshot-at|31:a.png", "comes after --exit-after-frames 30")]

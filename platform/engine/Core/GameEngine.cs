@@ -130,6 +130,9 @@ public sealed partial class GameEngine : IDisposable
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
+    /// <summary>Where the last <see cref="Step"/> spent its time (the long-frame trace reads it).</summary>
+    public StepTimings LastStep { get; private set; }
+
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit()
     {
@@ -169,8 +172,10 @@ public sealed partial class GameEngine : IDisposable
             SafeCall(_systems[i], static s => s.FrameStart());
         }
 
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         FlushSync();
         RunStarts();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var steps = 0;
         var fixedDt = Clock.FixedDeltaTime;
@@ -221,13 +226,17 @@ public sealed partial class GameEngine : IDisposable
             }
         }
 
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         RunList(_updateList, CallbackMask.Update);
         Scheduler.RunFrame();
         RunList(_lateList, CallbackMask.LateUpdate);
 
         RunDestroys();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scenes.Process();
         CompactRunLists();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastStep = new StepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
 
         for (var i = 0; i < _systems.Count; i++)
         {
