@@ -87,6 +87,13 @@ public static class HouseOcclusion
     /// </summary>
     public static void Finish(GameObject root) => root.GetComponent<OcclusionShading>()?.Finish();
 
+    /// <summary>
+    /// Waits up to <paramref name="most"/> for the worker shading the house under
+    /// <paramref name="root"/>; true once its result is there (or there is nothing to wait for),
+    /// so a stepped build can take other frames meanwhile instead of blocking one.
+    /// </summary>
+    public static bool WaitReady(GameObject root, TimeSpan most) => root.GetComponent<OcclusionShading>()?.WaitReady(most) ?? true;
+
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
     private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered)
     {
@@ -326,11 +333,11 @@ public static class HouseOcclusion
         var boxes = new OcclusionBoxes(scene.Boxes, min, max, Reach);
         var visibility = new float[samples.Count];
         var list = CollectionsMarshal.AsSpan(samples).ToArray();
-        // One core stays free for the main thread, which goes on building the level meanwhile.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        Parallel.ForEach(Partitioner.Create(0, list.Length, 256), options, range =>
+        // One core stays free for the main thread, which goes on building the level meanwhile, and
+        // the bake's threads yield to the frame's (the software renderer's among them).
+        BackgroundThreads.For(list.Length, 256, Math.Max(1, Environment.ProcessorCount - 1), (from, to) =>
         {
-            for (var i = range.Item1; i < range.Item2; i++)
+            for (var i = from; i < to; i++)
             {
                 var (p, n) = list[i];
                 visibility[i] = boxes.Visibility(p + (n * Lift), n, s_directions, Reach, ContactVisibility);

@@ -18,7 +18,8 @@ internal sealed partial class SceneRenderer
 
     /// <summary>
     /// One slice of readying <paramref name="scene"/> (built, not yet awake): true once every
-    /// static region is merged and every mesh and texture of its renderers is on the GPU.
+    /// static region is merged, every mesh and texture of its renderers is on the GPU and the
+    /// driver has met each kind of draw the scene makes.
     /// Renderers are taken whatever their object's state (the scene shows some only as it wakes);
     /// a region whose renderers differ once it is live is merged again then.
     /// </summary>
@@ -40,6 +41,7 @@ internal sealed partial class SceneRenderer
             _static.BeginPrepare(_prepareScratch, _prepareRooms);
             _prepareRooms.Clear();
             _nextUpload = 0;
+            BeginWarm(_prepareScratch, scene);
         }
 
         var clock = Stopwatch.StartNew();
@@ -63,6 +65,11 @@ internal sealed partial class SceneRenderer
                     TextureFor(texture);
                 }
 
+                continue;
+            }
+
+            if (WarmNext())
+            {
                 continue;
             }
 
