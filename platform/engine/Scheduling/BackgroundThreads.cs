@@ -17,10 +17,11 @@ public static class BackgroundThreads
 
     /// <summary>
     /// Runs <paramref name="body"/> over <c>[0, count)</c> in ranges of <paramref name="chunk"/> on
-    /// up to <paramref name="threads"/> low-priority threads and returns when all are done; the
-    /// first exception of a range is thrown here once every thread has stopped.
+    /// up to <paramref name="threads"/> threads of their own (low-priority ones unless
+    /// <paramref name="lowPriority"/> is false) and returns when all are done; the first exception
+    /// of a range is thrown here once every thread has stopped.
     /// </summary>
-    public static void For(int count, int chunk, int threads, Action<int, int> body)
+    public static void For(int count, int chunk, int threads, Action<int, int> body, bool lowPriority = true)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentOutOfRangeException.ThrowIfLessThan(chunk, 1);
@@ -33,7 +34,11 @@ public static class BackgroundThreads
         Exception? failure = null;
         void Work()
         {
-            LowerCurrentThread();
+            if (lowPriority)
+            {
+                LowerCurrentThread();
+            }
+
             while (Volatile.Read(ref failure) == null)
             {
                 var start = Interlocked.Add(ref next, chunk) - chunk;
@@ -57,7 +62,7 @@ public static class BackgroundThreads
         var started = new Thread[n];
         for (var i = 0; i < n; i++)
         {
-            started[i] = new Thread(Work) { IsBackground = true, Name = "Background work", Priority = ThreadPriority.Lowest };
+            started[i] = new Thread(Work) { IsBackground = true, Name = "Background work" };
             started[i].Start();
         }
 
