@@ -38,6 +38,17 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Starts on workers what the window's first frames need and no window is needed for: the
+    /// interface font's glyph atlases (rasterized, so a frame that first shows a size only uploads
+    /// it) and the lookup of the window's button callback. Call it as early as the process allows.
+    /// </summary>
+    public static void PrepareEarly()
+    {
+        GlyphBaker.StartEarly();
+        PointerButtonEvents.FindInBackground();
+    }
+
     private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
     {
         // The game's code compiles in the background while the window opens and the first screens show.
