@@ -99,7 +99,10 @@ public static class Program
             return WindowBenchmark.Run(frames);
         }
 
-        BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);
+        // In this process: the suites' generated projects cannot restore against the release
+        // build's runtime-specific (precompiled) output, so they are not built at all.
+        string[] suiteArgs = args.Any(a => a is "--inProcess" or "-i") ? args : [.. args, "--inProcess"];
+        BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(suiteArgs);
         return 0;
     }
 }

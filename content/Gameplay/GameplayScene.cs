@@ -114,6 +114,8 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         LevelReplay.MarkLevelStart();
+        // The physics world comes with the first prop, twenty steps on; its threads start now.
+        PhysicsWorld.StartThreadsEarly();
         var catalog = Catalog;
         ApplyLook(scene.Environment);
 

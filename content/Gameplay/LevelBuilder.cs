@@ -106,9 +106,15 @@ public static class LevelBuilder
                 LooseObjectFactory.Create(d.LooseObjects[i], levelObject.Transform, seed: i + 1);
             }
 
-            // The house's shading, baked on a worker meanwhile, is taken in a step of its own.
+            // The house's shading, baked on a worker meanwhile, is taken in a step of its own; a
+            // bake still running takes loading frames (briefly waited on each) rather than one long one.
             yield return step++;
-            HouseOcclusion.Finish(house!.Root);
+            while (!HouseOcclusion.WaitReady(house!.Root, TimeSpan.FromMilliseconds(2)))
+            {
+                yield return step;
+            }
+
+            HouseOcclusion.Finish(house.Root);
         }
 
         void Fill(Level level)

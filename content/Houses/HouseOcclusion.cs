@@ -76,7 +76,9 @@ public static class HouseOcclusion
         var name = root.Name;
         var cache = new OcclusionCache(root.Engine.Paths?.Cache);
         var gathered = gathering.Elapsed.TotalMilliseconds;
-        var work = Task.Run(() => Prepare(name, scene, cache, gathered));
+        // A played run bakes behind its frames; a repeatable one (tests, fixed-step runs) at full speed.
+        var behindFrames = !root.Engine.Deterministic;
+        var work = Task.Run(() => Prepare(name, scene, cache, gathered, behindFrames));
         root.AddComponent<OcclusionShading>(c => c.Work = work);
     }
 
@@ -87,8 +89,17 @@ public static class HouseOcclusion
     /// </summary>
     public static void Finish(GameObject root) => root.GetComponent<OcclusionShading>()?.Finish();
 
+    /// <summary>
+    /// Waits up to <paramref name="most"/> for the worker shading the house under
+    /// <paramref name="root"/>; true once its result is there (or there is nothing to wait for),
+    /// so a stepped build can take other frames meanwhile instead of blocking one. A repeatable
+    /// run waits for it whole, so its scene wakes on the same frame every time.
+    /// </summary>
+    public static bool WaitReady(GameObject root, TimeSpan most) =>
+        root.GetComponent<OcclusionShading>()?.WaitReady(root.Engine.Deterministic ? Timeout.InfiniteTimeSpan : most) ?? true;
+
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
-    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered)
+    private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered, bool behindFrames)
     {
         var watch = Stopwatch.StartNew();
         var notes = new List<(bool Warning, string Text)>();
@@ -102,7 +113,7 @@ public static class HouseOcclusion
         var how = "from the cache";
         if (record == null || !TryPrepare(scene, record, out var meshes))
         {
-            record = Bake(scene);
+            record = Bake(scene, behindFrames);
             how = "baked";
             if (!TryPrepare(scene, record, out meshes))
             {
@@ -256,7 +267,7 @@ public static class HouseOcclusion
     /// <summary>The lines of a quad's fine grid that are kept (indices 0 to nu and 0 to nv, ends included).</summary>
     private sealed record Cut(int[] U, int[] V);
 
-    private static Record Bake(Scene scene)
+    private static Record Bake(Scene scene, bool behindFrames)
     {
         Interlocked.Increment(ref s_bakes);
 
@@ -326,11 +337,11 @@ public static class HouseOcclusion
         var boxes = new OcclusionBoxes(scene.Boxes, min, max, Reach);
         var visibility = new float[samples.Count];
         var list = CollectionsMarshal.AsSpan(samples).ToArray();
-        // One core stays free for the main thread, which goes on building the level meanwhile.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        Parallel.ForEach(Partitioner.Create(0, list.Length, 256), options, range =>
+        // One core stays free for the main thread, which goes on building the level meanwhile, and
+        // behind frames the bake's threads yield to the frame's (the software renderer's among them).
+        BackgroundThreads.For(list.Length, 256, Math.Max(1, Environment.ProcessorCount - 1), lowPriority: behindFrames, body: (from, to) =>
         {
-            for (var i = range.Item1; i < range.Item2; i++)
+            for (var i = from; i < to; i++)
             {
                 var (p, n) = list[i];
                 visibility[i] = boxes.Visibility(p + (n * Lift), n, s_directions, Reach, ContactVisibility);

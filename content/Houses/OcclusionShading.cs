@@ -14,6 +14,9 @@ internal sealed class OcclusionShading : Component
 
     protected override void OnEnable() => Finish();
 
+    /// <summary>True once the worker has finished (or there is no work), after waiting up to <paramref name="most"/>.</summary>
+    public bool WaitReady(TimeSpan most) => Work is not { } work || work.IsCompleted || ((IAsyncResult)work).AsyncWaitHandle.WaitOne(most);
+
     /// <summary>Hands the finished shading to the meshes now (waiting for the worker if needed); later calls do nothing.</summary>
     public void Finish()
     {

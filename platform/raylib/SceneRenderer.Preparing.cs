@@ -14,16 +14,26 @@ internal sealed partial class SceneRenderer
     private readonly List<Renderer> _prepareScratch = new();
     private readonly List<RoomVolume> _prepareRooms = new();
     private Scene? _preparing;
+    private Scene? _prepared;
     private int _nextUpload;
 
     /// <summary>
     /// One slice of readying <paramref name="scene"/> (built, not yet awake): true once every
-    /// static region is merged and every mesh and texture of its renderers is on the GPU.
+    /// static region is merged, every mesh and texture of its renderers is on the GPU and the
+    /// driver has met each kind of draw the scene makes. The answer after the slice that finishes is
+    /// still false, and true on the next call, so waking the scene never shares a frame with a slice.
     /// Renderers are taken whatever their object's state (the scene shows some only as it wakes);
     /// a region whose renderers differ once it is live is merged again then.
     /// </summary>
     public bool Prepare(Scene scene)
     {
+        if (ReferenceEquals(scene, _prepared))
+        {
+            // Readied by the previous frame's slice: the scene wakes on a frame of its own.
+            _prepared = null;
+            return true;
+        }
+
         if (!ReferenceEquals(scene, _preparing))
         {
             _preparing = scene;
@@ -40,6 +50,7 @@ internal sealed partial class SceneRenderer
             _static.BeginPrepare(_prepareScratch, _prepareRooms);
             _prepareRooms.Clear();
             _nextUpload = 0;
+            BeginWarm(_prepareScratch, scene);
         }
 
         var clock = Stopwatch.StartNew();
@@ -66,9 +77,15 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
+            if (WarmNext())
+            {
+                continue;
+            }
+
             _preparing = null;
+            _prepared = scene;
             _prepareScratch.Clear();
-            return true;
+            return false;
         }
 
         return false;

@@ -124,6 +124,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts Jitter's thread pool on a worker if no world has yet (about 20 ms of starting
+    /// threads): a scene that will simulate calls it early in its build, so its first world does
+    /// not stop a frame for it.
+    /// </summary>
+    public static void StartThreadsEarly()
+    {
+        if (Environment.ProcessorCount > 1 && !Volatile.Read(ref s_threadsSet))
+        {
+            _ = Task.Run(static () =>
+            {
+                lock (s_threadLock)
+                {
+                    if (!s_threadsSet)
+                    {
+                        SetThreadCount(DefaultThreadCount);
+                    }
+                }
+            });
+        }
+    }
+
     // ---------- layer collision matrix ----------
 
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other (chunks and the player).</summary>
