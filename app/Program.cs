@@ -51,11 +51,7 @@ public static class Program
         // The display check (a third of the time to the window on a software driver) runs on a worker
         // while the store opens; the game waits for its answer before the window. Its X connection
         // stays open until the window is up (see DisplayLease).
-        var display = DisplayCheck.StartInBackground();
-
-        // The interface font's atlases are rasterized meanwhile, and the window's button callback looked up.
-        DesktopHost.PrepareEarly();
-        return GameApp.Run(options, script, display);
+        return GameApp.Run(options, script, DisplayCheck.StartInBackground());
     }
 
     /// <summary>pack DIR OUT.zip: checks a package folder and packs it (for making a package of one's own).</summary>

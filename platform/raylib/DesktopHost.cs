@@ -38,21 +38,14 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>
-    /// Starts on workers what the window's first frames need and no window is needed for: the
-    /// interface font's glyph atlases (rasterized, so a frame that first shows a size only uploads
-    /// it) and the lookup of the window's button callback. Call it as early as the process allows.
-    /// </summary>
-    public static void PrepareEarly()
-    {
-        GlyphBaker.StartEarly();
-        PointerButtonEvents.FindInBackground();
-    }
-
     private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
     {
-        // The game's code compiles in the background while the window opens and the first screens show.
+        // The game's code compiles in the background while the window opens and the first screens
+        // show; the interface font's atlases are rasterized meanwhile (the first frames that show a
+        // size then only upload it), and the window's button callback is looked up.
         CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
+        GlyphBaker.StartEarly();
+        PointerButtonEvents.FindInBackground();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)

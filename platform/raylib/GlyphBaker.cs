@@ -55,8 +55,8 @@ internal sealed unsafe class GlyphBaker : IDisposable
     public string? BoldPath { get; }
 
     /// <summary>
-    /// Starts the game's baker before the window opens (the fonts the interface finds, every
-    /// size step); the first <see cref="FontBook"/> takes it over. Later calls do nothing.
+    /// Starts the game's baker while the window opens (the fonts the interface finds, every size
+    /// step); the first <see cref="FontBook"/> takes it over. Later calls do nothing.
     /// </summary>
     public static void StartEarly()
     {
