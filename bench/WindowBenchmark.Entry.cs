@@ -3,6 +3,7 @@ using Shatterhouse.Content;
 using Shatterhouse.Engine;
 using Shatterhouse.Engine.Diagnostics;
 using Shatterhouse.Engine.Storage;
+using Shatterhouse.Game.Data;
 using Shatterhouse.Game.Menu;
 using Shatterhouse.Content.Boot;
 using Shatterhouse.Game.Scenes;
@@ -29,16 +30,16 @@ internal static partial class WindowBenchmark
 
     public static int RunEntry(int rounds)
     {
-        var longest = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new() };
-        var played = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new() };
+        var longest = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new(), ["entry-tutorial-child"] = new() };
+        var played = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new(), ["entry-tutorial-child"] = new() };
         for (var round = 0; round < rounds; round++)
         {
-            // Interleaved: the command line's way in, then the menu's.
+            // Interleaved: the command line's way in, the menu's, and a new player's first play.
             foreach (var side in longest.Keys)
             {
-                foreach (var line in RunChildLines(side, side == "entry-child" ? EntryFrames : EntryFrames + 200))
+                foreach (var line in RunChildLines(side, side == "entry-menu-child" ? EntryFrames + 200 : EntryFrames))
                 {
-                    Console.WriteLine($"  round {round + 1} {(side == "entry-child" ? "--level 20" : "menu")}: {line}");
+                    Console.WriteLine($"  round {round + 1} {SideName(side)}: {line}");
                     if (line.StartsWith("longest ", StringComparison.Ordinal))
                     {
                         var words = line.Split(' ');
@@ -49,14 +50,21 @@ internal static partial class WindowBenchmark
             }
         }
 
-        foreach (var (side, name) in (ReadOnlySpan<(string, string)>)[("entry-child", "--level 20"), ("entry-menu-child", "the menu's level button")])
+        foreach (var (side, name) in (ReadOnlySpan<(string, string)>)[("entry-child", "level 20 by --level 20"), ("entry-menu-child", "level 20 by the menu's level button"), ("entry-tutorial-child", "a new player's first play (the tutorial)")])
         {
-            Console.WriteLine($"Entering level 20 by {name}, longest frame: {Summary(longest[side])}; longest of the first 120 gameplay frames: {Summary(played[side])} ({rounds} rounds)");
+            Console.WriteLine($"Entering {name}, longest frame: {Summary(longest[side])}; longest of the first 120 gameplay frames: {Summary(played[side])} ({rounds} rounds)");
         }
 
         Console.WriteLine($"Load average: {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
     }
+
+    private static string SideName(string side) => side switch
+    {
+        "entry-child" => "--level 20",
+        "entry-menu-child" => "menu",
+        _ => "tutorial",
+    };
 
     private static string Summary(List<double> values)
     {
@@ -185,12 +193,12 @@ internal static partial class WindowBenchmark
     /// loading screen). Runs on a store of its own in a temporary folder, as a player's run does,
     /// so the level (not the first play's tutorial) is what gets built. Prints the longest frames.
     /// </summary>
-    public static int EntryChild(int frames, bool viaMenu)
+    public static int EntryChild(int frames, bool viaMenu, bool tutorial = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"shatterhouse-entry-{Environment.ProcessId}");
         try
         {
-            return EntryRun(frames, viaMenu, folder);
+            return EntryRun(frames, viaMenu, tutorial, folder);
         }
         finally
         {
@@ -198,7 +206,7 @@ internal static partial class WindowBenchmark
         }
     }
 
-    private static int EntryRun(int frames, bool viaMenu, string folder)
+    private static int EntryRun(int frames, bool viaMenu, bool tutorial, string folder)
     {
         var paths = DataPaths.Resolve(folder);
         using var logBook = new LogBook();
@@ -206,6 +214,12 @@ internal static partial class WindowBenchmark
         engine.Display.FrameCap = 0;
         GameScenes.Register(engine.Scenes);
         var first = GameScenes.LaunchAtLevel(20) ?? throw new InvalidOperationException("Level 20 cannot be launched.");
+        if (tutorial)
+        {
+            // A new player's PLAY: the first play is the tutorial, whatever level is stored.
+            Prefs.SetInt(PrefsKeys.IsFirstTime, 1);
+        }
+
         var log = new SceneFrameLog(engine, frames);
         if (viaMenu)
         {

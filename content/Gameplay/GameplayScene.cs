@@ -187,7 +187,14 @@ public static class GameplayScene
         GameObject? tutorialPopup = null;
         if (tutorialPlay)
         {
-            var tutorial = TutorialBuilder.Build(controls, player);
+            TutorialObjects? built = null;
+            yield return 0.8f;
+            foreach (var _ in TutorialBuilder.BuildSteps(controls, player, t => built = t))
+            {
+                yield return 0.8f;
+            }
+
+            var tutorial = built!;
             tutorialCanvas = tutorial.Canvas;
             tutorialTriggers = tutorial.World;
             tutorialPopup = tutorial.CompletePopUp;

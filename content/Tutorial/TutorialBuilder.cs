@@ -108,9 +108,33 @@ public static class TutorialBuilder
     /// <summary>Builds the whole tutorial, hidden (the referee shows it on a first play); the player is put at its start.</summary>
     public static TutorialObjects Build(ControlsObjects controls, GameObject player)
     {
+        TutorialObjects? built = null;
+        foreach (var _ in BuildSteps(controls, player, t => built = t))
+        {
+        }
+
+        return built!;
+    }
+
+    /// <summary>
+    /// Builds the tutorial as <see cref="Build"/> does, one step per enumeration: its house room by
+    /// room, the targets, the canvas, the completion popup, and last the house's baked shading
+    /// (waited for over further steps while the bake runs); then <paramref name="built"/> gets it.
+    /// </summary>
+    public static IEnumerable<int> BuildSteps(ControlsObjects controls, GameObject player, Action<TutorialObjects> built)
+    {
+        ArgumentNullException.ThrowIfNull(built);
+        var step = 0;
+
         // ---------- the world ----------
         var world = new GameObject("TutorialTriggers", active: false);
-        HouseBuilder.Build(HouseName, world.Transform);
+        House? house = null;
+        foreach (var _ in HouseBuilder.BuildSteps(HouseBuilder.Lookup(HouseName), world.Transform, h => house = h))
+        {
+            yield return step++;
+        }
+
+        yield return step++;
         var targets = new GameObject("Targets", world.Transform);
         var bottle = Target(ItemId.bottle, new Vector3(2.2f, 0.8f, 28.3f), targets.Transform);
         var vase = Target(ItemId.Vase, new Vector3(3.9f, 0.8f, 28.3f), targets.Transform);
@@ -125,6 +149,7 @@ public static class TutorialBuilder
         triggers[SprintStep] = Trigger("SprintTrigger", world.Transform, new Vector3(2.5f, 1f, 21.5f), new Vector3(2.8f, 2f, 1.2f), Mat(new Vector2(1.4f, 1.2f), Color.FromHex(0xD9513C)));
 
         // ---------- the canvas ----------
+        yield return step++;
         var canvasObject = new GameObject("TutorialCanvas", active: false);
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 35);
@@ -246,6 +271,7 @@ public static class TutorialBuilder
         settingsButton.OnClick.AddListener(SettingsScreen.Build(Palette.HudStyle, canvas).Open);
 
         // ---------- the completion popup ----------
+        yield return step++;
         var popup = new GameObject("TutorialCompletePopUp", active: false);
         popup.AddComponent<RectTransform>();
         popup.AddComponent<Canvas>(c => c.SortOrder = 45);
@@ -298,7 +324,15 @@ public static class TutorialBuilder
         });
         hintButton.OnClick.AddListener(tutorial.OnHintButton);
 
-        return new TutorialObjects
+        // The house's shading, as a level's: its meshes are final before the renderer merges them.
+        yield return step++;
+        while (!HouseOcclusion.WaitReady(house!.Root, TimeSpan.FromMilliseconds(2)))
+        {
+            yield return step;
+        }
+
+        HouseOcclusion.Finish(house.Root);
+        built(new TutorialObjects
         {
             Canvas = canvasObject,
             World = world,
@@ -306,7 +340,7 @@ public static class TutorialBuilder
             Tutorial = tutorial,
             Pause = pausePanel,
             Tasks = tasksPanel,
-        };
+        });
     }
 
     private static void PickOrThrow(ObjectCarrier? carrier)

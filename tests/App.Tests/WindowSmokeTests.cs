@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     [Fact]
-    public void Show_fps_starts_with_the_frame_time_overlay_and_F3_hides_it()
+    public void Show_fps_starts_with_the_frame_time_overlay_F3_hides_it_and_slow_frames_are_traced()
     {
         using var run = new SmokeRun(Display);
         var shown = run.PathOf("frames/shown.png");
@@ -32,7 +32,7 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         File.WriteAllText(script, "40 key tap F3\n");
 
         var result = AppProcess.Run(
-            ["--scene", SmokeTestScenes.Main, "--hidden", "--fixed-step", "--show-fps", "--exit-after-frames", "60",
+            ["--scene", SmokeTestScenes.Main, "--hidden", "--fixed-step", "--show-fps", "--exit-after-frames", "60", "--trace-frames", "1",
              "--screenshot-at", $"35:{shown}", "--screenshot-at", $"55:{hidden}", "--input-script", script, "--data-dir", run.DataDir],
             run.Environment,
             Timeout);
@@ -47,6 +47,11 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
         Assert.True(on.CountBright(strip, 200) > 30, $"only {on.CountBright(strip, 200)} bright pixels of figures");
         Assert.True(off.IsNear(250, 10, SmokeTestScenes.FogColor, 4), "fog expected at " + off.Describe(250, 10));
         Assert.Equal(0, off.CountBright(strip, 200));
+
+        // Every frame of a fixed-step run takes over a millisecond: each is logged with its parts.
+        var traced = run.LogText.Split('\n').Where(l => l.Contains("Long frame ", StringComparison.Ordinal)).ToList();
+        Assert.InRange(traced.Count, 30, 60);
+        Assert.Matches(@"Long frame \d+ \(\w+\): [\d.]+ ms; step [\d.]+ \(starts [\d.]+, fixed [\d.]+, updates [\d.]+, scenes [\d.]+\), 3D [\d.]+ \(static [\d.]+, \d+ calls\), interface [\d.]+, present [\d.]+", traced[^1]);
     }
 
     [Fact]
