@@ -40,8 +40,12 @@ public static class DesktopHost
 
     private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
     {
-        // The game's code compiles in the background while the window opens and the first screens show.
+        // The game's code compiles in the background while the window opens and the first screens
+        // show; the interface font's atlases are rasterized meanwhile (the first frames that show a
+        // size then only upload it), and the window's button callback is looked up.
         CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
+        GlyphBaker.StartEarly();
+        PointerButtonEvents.FindInBackground();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (settings.Hidden)

@@ -37,18 +37,37 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
     private static readonly int[] SizeSteps = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
     private const int ReferenceSize = 64;
 
+    /// <summary>
+    /// The order the atlases are made in: the measuring sizes, then the ones the splash, the menu
+    /// and the HUD show at 1280x720, then every other step (a bigger window or another screen's
+    /// scale asks for those).
+    /// </summary>
+    private static readonly (bool Bold, int Size)[] BakeFirst =
+    [
+        (false, 64), (true, 64), (false, 32), (true, 48), (false, 20), (true, 32), (true, 24), (true, 80),
+        (false, 16), (true, 40), (false, 24),
+    ];
+
     private readonly string? _regularPath;
     private readonly string? _boldPath;
-    private readonly int[] _codepoints;
+    private readonly GlyphBaker _baker;
     private readonly Dictionary<(bool Bold, int Size), Atlas> _atlases = new();
     private readonly Atlas _builtin;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>Uses the atlases <see cref="GlyphBaker.StartEarly"/> began, or starts making them now.</summary>
     public FontBook()
+        : this(GlyphBaker.TakeEarly() ?? CreateBaker())
     {
-        _codepoints = BuildCodepoints();
-        _regularPath = FirstExisting(RegularCandidates);
-        _boldPath = FirstExisting(BoldCandidates) ?? _regularPath;
+    }
+
+    /// <summary>Takes over <paramref name="baker"/> (disposed with the book).</summary>
+    public FontBook(GlyphBaker baker)
+    {
+        ArgumentNullException.ThrowIfNull(baker);
+        _baker = baker;
+        _regularPath = baker.RegularPath;
+        _boldPath = baker.BoldPath;
         _builtin = new Atlas(RL.GetFontDefault(), owned: false);
         if (_regularPath == null)
         {
@@ -68,6 +87,40 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
     /// <summary>True when a TrueType font is in use (false: the built-in fallback).</summary>
     public bool HasTrueType => _regularPath != null;
 
+    /// <summary>A baker for the system font at every size step, its worker started.</summary>
+    internal static GlyphBaker CreateBaker(bool startWorker = true)
+    {
+        var regular = FirstExisting(RegularCandidates);
+        var bold = FirstExisting(BoldCandidates) ?? regular;
+        var order = new List<(bool Bold, int Size)>(BakeFirst);
+        foreach (var size in SizeSteps)
+        {
+            foreach (var weight in (ReadOnlySpan<bool>)[false, true])
+            {
+                if (!order.Contains((weight, size)))
+                {
+                    order.Add((weight, size));
+                }
+            }
+        }
+
+        return new GlyphBaker(regular, bold, BuildCodepoints(), order, startWorker);
+    }
+
+    /// <summary>The size step <paramref name="pixelSize"/> text is drawn from (the smallest at or above it).</summary>
+    internal static int StepFor(float pixelSize)
+    {
+        for (var i = 0; i < SizeSteps.Length; i++)
+        {
+            if (SizeSteps[i] >= pixelSize)
+            {
+                return SizeSteps[i];
+            }
+        }
+
+        return SizeSteps[^1];
+    }
+
     /// <summary>The atlas to draw <paramref name="pixelSize"/> text with.</summary>
     public Atlas Get(bool bold, float pixelSize)
     {
@@ -77,31 +130,20 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
             return _builtin;
         }
 
-        var step = SizeSteps[^1];
-        for (var i = 0; i < SizeSteps.Length; i++)
-        {
-            if (SizeSteps[i] >= pixelSize)
-            {
-                step = SizeSteps[i];
-                break;
-            }
-        }
-
+        var step = StepFor(pixelSize);
         if (_atlases.TryGetValue((bold, step), out var atlas))
         {
             return atlas;
         }
 
-        var font = RL.LoadFontEx(path, step, _codepoints, _codepoints.Length);
-        if (!RL.IsFontValid(font) || font.GlyphCount == 0)
+        if (_baker.Take(bold, step) is { } baked)
         {
-            Log.Warn($"Font {path} could not be loaded at size {step}; using the built-in font.");
-            atlas = _builtin;
+            atlas = new Atlas(baked, _builtin);
         }
         else
         {
-            RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
-            atlas = new Atlas(font, owned: true);
+            Log.Warn($"Font {path} could not be loaded at size {step}; using the built-in font.");
+            atlas = _builtin;
         }
 
         _atlases[(bold, step)] = atlas;
@@ -271,7 +313,7 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
         return null;
     }
 
-    private static int[] BuildCodepoints()
+    internal static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -297,6 +339,7 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
         }
 
         _atlases.Clear();
+        _baker.Dispose();
     }
 
     /// <summary>One loaded font at one size, with its advances for fast measuring.</summary>
@@ -306,11 +349,28 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
         private readonly Dictionary<int, float> _other = new();
         private readonly bool _owned;
         private readonly float _fallback;
+        private readonly Atlas? _standIn;
+        private BakedGlyphs? _notUploaded;
+        private Raylib_cs.Font _font;
+        private bool _borrowed;
 
         public Atlas(Raylib_cs.Font font, bool owned)
+            : this(font, owned, null, null)
         {
-            Font = font;
+        }
+
+        /// <summary>An atlas measured from <paramref name="baked"/> at once and uploaded when first drawn; <paramref name="standIn"/> draws if the upload fails.</summary>
+        public Atlas(BakedGlyphs baked, Atlas standIn)
+            : this(baked.Font, true, baked, standIn)
+        {
+        }
+
+        private Atlas(Raylib_cs.Font font, bool owned, BakedGlyphs? baked, Atlas? standIn)
+        {
+            _font = font;
             _owned = owned;
+            _notUploaded = baked;
+            _standIn = standIn;
             BaseSize = Math.Max(1, font.BaseSize);
             for (var i = 0; i < font.GlyphCount; i++)
             {
@@ -335,7 +395,22 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
             _fallback = _latin['?'] > 0f ? _latin['?'] : BaseSize * 0.5f;
         }
 
-        public Raylib_cs.Font Font { get; }
+        /// <summary>The font to draw with; the first read uploads its picture (window thread only).</summary>
+        public Raylib_cs.Font Font
+        {
+            get
+            {
+                if (_notUploaded != null)
+                {
+                    Upload();
+                }
+
+                return _font;
+            }
+        }
+
+        /// <summary>False until the picture is on the GPU (measuring never needs it).</summary>
+        public bool Uploaded => _notUploaded == null;
 
         /// <summary>Extra gap between glyphs when drawing at <paramref name="pixelSize"/> (matches the advances above).</summary>
         public float Spacing(float pixelSize) => _owned ? 0f : pixelSize / BaseSize;
@@ -353,11 +428,33 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
             return _other.TryGetValue(ch, out var v) ? v : _fallback;
         }
 
+        private void Upload()
+        {
+            var baked = _notUploaded!;
+            _notUploaded = null;
+            _font = baked.ToFont();
+            if (_font.Texture.Id == 0 && _standIn != null)
+            {
+                Log.Warn($"The interface font's {BaseSize} px atlas could not be uploaded; that size is drawn with the built-in font.");
+                RL.UnloadFont(_font);
+                _font = _standIn.Font;
+                _borrowed = true;
+                return;
+            }
+
+            RL.SetTextureFilter(_font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+
         public void Dispose()
         {
-            if (_owned)
+            if (_notUploaded != null)
             {
-                RL.UnloadFont(Font);
+                _notUploaded.Dispose();
+                _notUploaded = null;
+            }
+            else if (_owned && !_borrowed && _font.Texture.Id != 0)
+            {
+                RL.UnloadFont(_font);
             }
         }
     }

@@ -23,9 +23,22 @@ internal static unsafe class PointerButtonEvents
     private static int s_count;
     private static int s_dropped;
     private static delegate* unmanaged<IntPtr, int, int, int, void> s_raylibCallback;
+    private static Task<Located>? s_lookup;
 
     /// <summary>True once the callback is in place (else the feed reads raylib's per-poll state).</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts reading where the callback setter and raylib's window handle live (the library's
+    /// symbol table, a few milliseconds of file work) on a worker, before the window exists.
+    /// </summary>
+    public static void FindInBackground()
+    {
+        if (Volatile.Read(ref s_lookup) == null)
+        {
+            Interlocked.CompareExchange(ref s_lookup, Task.Run(Locate), null);
+        }
+    }
 
     /// <summary>Puts the callback on raylib's window; call once the window is open. Returns whether it worked.</summary>
     public static bool Install()
@@ -37,12 +50,21 @@ internal static unsafe class PointerButtonEvents
 
         try
         {
-            if (!TryFind(out var setCallback, out var window))
+            var found = (Volatile.Read(ref s_lookup) ?? Task.FromResult(Locate())).GetAwaiter().GetResult();
+            if (found.Problem != null)
+            {
+                Log.Warn($"Pointer buttons: {found.Problem}; a click shorter than a frame may be missed.");
+                return false;
+            }
+
+            // raylib's desktop platform data starts with the GLFW window handle.
+            var window = *(IntPtr*)(found.Base + (nint)found.Platform);
+            if (window == IntPtr.Zero)
             {
                 return false;
             }
 
-            delegate* unmanaged<IntPtr, IntPtr, IntPtr> set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)setCallback;
+            delegate* unmanaged<IntPtr, IntPtr, IntPtr> set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(found.Base + (nint)found.Setter);
             delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnButton;
             s_raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)set(window, (IntPtr)ours);
             Installed = true;
@@ -96,38 +118,29 @@ internal static unsafe class PointerButtonEvents
     }
 
     // The setter and the window from the library's symbol table: its load address comes from an
-    // exported function, the offsets from the file.
-    private static bool TryFind(out IntPtr setCallback, out IntPtr window)
+    // exported function, the offsets from the file. Nothing here needs the window yet.
+    private static Located Locate()
     {
-        setCallback = IntPtr.Zero;
-        window = IntPtr.Zero;
         var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
         var exported = NativeLibrary.GetExport(library, "InitWindow");
         Dl_info info;
         if (dladdr(exported, &info) == 0 || info.dli_fname == IntPtr.Zero)
         {
-            Log.Warn("Pointer buttons: the raylib library's file is unknown; a click shorter than a frame may be missed.");
-            return false;
+            return new Located(IntPtr.Zero, 0, 0, "the raylib library's file is unknown");
         }
 
         var path = Marshal.PtrToStringUTF8(info.dli_fname)!;
         var symbols = ElfSymbols.Read(path, "glfwSetMouseButtonCallback", "platform");
         if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter) || !symbols.TryGetValue("platform", out var platform))
         {
-            Log.Warn($"Pointer buttons: {path} does not list the window's button callback; a click shorter than a frame may be missed.");
-            return false;
+            return new Located(IntPtr.Zero, 0, 0, $"{path} does not list the window's button callback");
         }
 
-        // raylib's desktop platform data starts with the GLFW window handle.
-        window = *(IntPtr*)(info.dli_fbase + (nint)platform);
-        if (window == IntPtr.Zero)
-        {
-            return false;
-        }
-
-        setCallback = info.dli_fbase + (nint)setter;
-        return true;
+        return new Located(info.dli_fbase, setter, platform, null);
     }
+
+    /// <summary>The library's load address and the two symbols' offsets, or why they are not known.</summary>
+    private readonly record struct Located(IntPtr Base, ulong Setter, ulong Platform, string? Problem);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Dl_info

@@ -18,12 +18,22 @@ public sealed class InputRecorder
     /// <summary>About an hour and a half of steady mouse movement.</summary>
     public const int MaxCharacters = 8 * 1024 * 1024;
 
-    private static readonly string[] s_keyNames = BuildKeyNames();
+    // The key names come from reflection over the enum, some milliseconds the first time: the
+    // first recorder has them made on a worker, and the first key recorded waits if need be.
+    private static readonly Lazy<string[]> s_keyNames = new(BuildKeyNames);
 
     private readonly StringBuilder _text = new(64 * 1024);
     private readonly List<(long Frame, int Offset)> _frameStarts = new();
     private long _lastFrame = -1;
     private bool _full;
+
+    public InputRecorder()
+    {
+        if (!s_keyNames.IsValueCreated)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = s_keyNames.Value, null);
+        }
+    }
 
     /// <summary>The frame the game sees the next input on (1 is the first frame).</summary>
     public long Frame { get; internal set; } = 1;
@@ -194,7 +204,11 @@ public sealed class InputRecorder
         return true;
     }
 
-    private static string NameOf(Key key) => (uint)key < (uint)s_keyNames.Length && s_keyNames[(int)key] is { } name ? name : "None";
+    private static string NameOf(Key key)
+    {
+        var names = s_keyNames.Value;
+        return (uint)key < (uint)names.Length && names[(int)key] is { } name ? name : "None";
+    }
 
     private static string[] BuildKeyNames()
     {
