@@ -13,12 +13,16 @@ namespace Shatterhouse.Bench;
 /// A picture of every weapon in the hand, in the real window: level 1 is started as PLAY starts it,
 /// and every few frames the next weapon is given and taken in hand (the pistol, the five primary
 /// guns, the bow and the katana), then the frame is saved as <c>held-SLOT-WxH.png</c>. Fixed steps,
-/// so the pictures repeat; the point is to see each model's size and place at a window size.
+/// so the pictures repeat; the point is to see each model's size and place at a window size. Last,
+/// the katana cuts and the frame in the middle of the cut is saved as <c>held-8-cut-WxH.png</c>.
 /// </summary>
 internal static class HeldGunPictures
 {
     private const int FirstFrame = 40;
     private const int FramesPerWeapon = 40;
+
+    // The middle of a cut, in frames after the katana is swung.
+    private const int CutFrames = 9;
 
     private static readonly int[] s_slots = [0, 1, 2, 3, 4, 5, WeaponCatalog.BowSlot, WeaponCatalog.KatanaSlot];
 
@@ -35,6 +39,8 @@ internal static class HeldGunPictures
             shots.Add((FirstFrame + ((i + 1) * FramesPerWeapon) - 1, Path.GetFullPath(Path.Combine(folder, name))));
         }
 
+        var cut = FirstFrame + (s_slots.Length * FramesPerWeapon);
+        shots.Add((cut + CutFrames, Path.GetFullPath(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"held-{WeaponCatalog.KatanaSlot}-cut-{width}x{height}.png")))));
         engine.AddSystem(new Driver(engine));
         var last = FirstFrame + ((s_slots.Length + 1) * FramesPerWeapon);
         var code = DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FixedStep = true, Width = width, Height = height, ExitAfterFrames = last, Screenshots = shots }, "HeldStart");
@@ -70,6 +76,11 @@ internal static class HeldGunPictures
                 var slot = s_slots[(_frame - FirstFrame) / FramesPerWeapon];
                 weapons.SetOwned(slot, owned: true);
                 weapons.SelectWeapon(slot);
+            }
+            else if (_frame == FirstFrame + (s_slots.Length * FramesPerWeapon))
+            {
+                // The katana, the last weapon taken, cuts.
+                (LevelsController.instence?.player ?? throw new InvalidOperationException("The level has no player.")).Fire();
             }
         }
     }

@@ -38,9 +38,9 @@ public static class Program
             return WindowBenchmark.RunChild(args[0]["window-".Length..], int.Parse(args[1], CultureInfo.InvariantCulture), args[2..]);
         }
 
-        if (args.Length > 1 && args[0] is "entry-child" or "entry-menu-child" or "entry-tutorial-child")
+        if (args.Length > 1 && args[0] is "entry-child" or "entry-menu-child" or "entry-tutorial-child" or "entry-next-child")
         {
-            return WindowBenchmark.EntryChild(int.Parse(args[1], CultureInfo.InvariantCulture), viaMenu: args[0] == "entry-menu-child", tutorial: args[0] == "entry-tutorial-child");
+            return WindowBenchmark.EntryChild(int.Parse(args[1], CultureInfo.InvariantCulture), viaMenu: args[0] == "entry-menu-child", tutorial: args[0] == "entry-tutorial-child", fromLevel: args[0] == "entry-next-child");
         }
 
         if (args.Length > 0 && args[0] == "startup-bare")

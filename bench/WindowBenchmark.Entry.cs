@@ -30,14 +30,14 @@ internal static partial class WindowBenchmark
 
     public static int RunEntry(int rounds)
     {
-        var longest = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new(), ["entry-tutorial-child"] = new() };
-        var played = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new(), ["entry-tutorial-child"] = new() };
+        var longest = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new(), ["entry-tutorial-child"] = new(), ["entry-next-child"] = new() };
+        var played = new Dictionary<string, List<double>> { ["entry-child"] = new(), ["entry-menu-child"] = new(), ["entry-tutorial-child"] = new(), ["entry-next-child"] = new() };
         for (var round = 0; round < rounds; round++)
         {
             // Interleaved: the command line's way in, the menu's, and a new player's first play.
             foreach (var side in longest.Keys)
             {
-                foreach (var line in RunChildLines(side, side == "entry-menu-child" ? EntryFrames + 200 : EntryFrames))
+                foreach (var line in RunChildLines(side, side is "entry-menu-child" or "entry-next-child" ? EntryFrames + 200 : EntryFrames))
                 {
                     Console.WriteLine($"  round {round + 1} {SideName(side)}: {line}");
                     if (line.StartsWith("longest ", StringComparison.Ordinal))
@@ -50,7 +50,7 @@ internal static partial class WindowBenchmark
             }
         }
 
-        foreach (var (side, name) in (ReadOnlySpan<(string, string)>)[("entry-child", "level 20 by --level 20"), ("entry-menu-child", "level 20 by the menu's level button"), ("entry-tutorial-child", "a new player's first play (the tutorial)")])
+        foreach (var (side, name) in (ReadOnlySpan<(string, string)>)[("entry-child", "level 20 by --level 20"), ("entry-menu-child", "level 20 by the menu's level button"), ("entry-tutorial-child", "a new player's first play (the tutorial)"), ("entry-next-child", "level 20 from level 19's replay button (the loading screen over a level)")])
         {
             Console.WriteLine($"Entering {name}, longest frame: {Summary(longest[side])}; longest of the first 120 gameplay frames: {Summary(played[side])} ({rounds} rounds)");
         }
@@ -63,6 +63,7 @@ internal static partial class WindowBenchmark
     {
         "entry-child" => "--level 20",
         "entry-menu-child" => "menu",
+        "entry-next-child" => "next",
         _ => "tutorial",
     };
 
@@ -193,12 +194,12 @@ internal static partial class WindowBenchmark
     /// loading screen). Runs on a store of its own in a temporary folder, as a player's run does,
     /// so the level (not the first play's tutorial) is what gets built. Prints the longest frames.
     /// </summary>
-    public static int EntryChild(int frames, bool viaMenu, bool tutorial = false)
+    public static int EntryChild(int frames, bool viaMenu, bool tutorial = false, bool fromLevel = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"shatterhouse-entry-{Environment.ProcessId}");
         try
         {
-            return EntryRun(frames, viaMenu, tutorial, folder);
+            return EntryRun(frames, viaMenu, tutorial, fromLevel, folder);
         }
         finally
         {
@@ -206,14 +207,14 @@ internal static partial class WindowBenchmark
         }
     }
 
-    private static int EntryRun(int frames, bool viaMenu, bool tutorial, string folder)
+    private static int EntryRun(int frames, bool viaMenu, bool tutorial, bool fromLevel, string folder)
     {
         var paths = DataPaths.Resolve(folder);
         using var logBook = new LogBook();
         using var engine = new GameEngine(new EngineOptions { Log = logBook, Paths = paths, Store = KeyValueStore.Open(paths.Saves, logBook) });
         engine.Display.FrameCap = 0;
         GameScenes.Register(engine.Scenes);
-        var first = GameScenes.LaunchAtLevel(20) ?? throw new InvalidOperationException("Level 20 cannot be launched.");
+        var first = GameScenes.LaunchAtLevel(fromLevel ? 19 : 20) ?? throw new InvalidOperationException("Level 20 cannot be launched.");
         if (tutorial)
         {
             // A new player's PLAY: the first play is the tutorial, whatever level is stored.
@@ -238,6 +239,21 @@ internal static partial class WindowBenchmark
             };
         }
 
+        if (fromLevel)
+        {
+            // Level 19 played for two seconds, then left for level 20 as its replay button leaves
+            // (the loading screen over the level), with level 20 stored as the one to play.
+            log.OnFrame = (frame, scene) =>
+            {
+                if (scene == SceneNames.Gameplay && log.FramesOf(SceneNames.Gameplay) == 120 && log.Mark == 0)
+                {
+                    PrefsManager.setCurrentLevel(19);
+                    (Shatterhouse.Game.Levels.UIController.instence ?? throw new InvalidOperationException("Level 19 has no HUD.")).OnCLickReplay();
+                    log.Mark = frame;
+                }
+            };
+        }
+
         engine.AddSystem(log);
         DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = frames, TraceFramesOverMs = TraceOverMs }, first);
         foreach (var line in logBook.Lines)
@@ -248,7 +264,7 @@ internal static partial class WindowBenchmark
             }
         }
 
-        var entered = log.FirstFrameOf(SceneNames.Gameplay);
+        var entered = fromLevel ? log.FirstFrameOf(SceneNames.Gameplay, after: log.Mark + 1) : log.FirstFrameOf(SceneNames.Gameplay);
         if (entered < 0)
         {
             Console.WriteLine($"the gameplay scene was not reached in {frames} frames");
@@ -256,8 +272,8 @@ internal static partial class WindowBenchmark
         }
 
         // From the first frame (or the press of the level button) to the end of the log.
-        var worst = log.Longest(viaMenu ? log.Mark : 0, log.Count);
-        Console.WriteLine($"gameplay scene from frame {entered}{(viaMenu ? $", level button pressed in frame {log.Mark}" : string.Empty)}; frames logged {log.Count}");
+        var worst = log.Longest(viaMenu || fromLevel ? log.Mark : 0, log.Count);
+        Console.WriteLine($"gameplay scene from frame {entered}{(viaMenu ? $", level button pressed in frame {log.Mark}" : fromLevel ? $", level 19 left in frame {log.Mark}" : string.Empty)}; frames logged {log.Count}");
         Console.WriteLine(string.Join(", ", worst.Take(6).Select(w => $"frame {w.Frame} ({w.Scene}) {w.Ms:F1} ms")));
         var after = log.Longest(entered + 1, Math.Min(log.Count, entered + 120));
         Console.WriteLine($"longest {worst[0].Ms:F1} at frame {worst[0].Frame}; longest of the 120 frames after the level appeared {after[0].Ms:F1} ms at frame {after[0].Frame}");
@@ -282,7 +298,7 @@ internal static partial class WindowBenchmark
     /// <summary>Each frame's length and the scene it showed.</summary>
     private sealed class SceneFrameLog(GameEngine engine, int capacity) : IEngineSystem
     {
-        private readonly List<(double Stamp, string Scene)> _frames = new(capacity + 2);
+        private readonly List<(double Stamp, string Scene, object Live)> _frames = new(capacity + 2);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
         public int Count => _frames.Count - 1;
@@ -291,7 +307,7 @@ internal static partial class WindowBenchmark
         {
             // The previous frame has been presented: the stamp closes it.
             var scene = engine.Scenes.ActiveScene.Name;
-            _frames.Add((_clock.Elapsed.TotalMilliseconds, scene));
+            _frames.Add((_clock.Elapsed.TotalMilliseconds, scene, engine.Scenes.ActiveScene));
             OnFrame?.Invoke(_frames.Count - 1, scene);
         }
 
@@ -315,11 +331,11 @@ internal static partial class WindowBenchmark
             return n;
         }
 
-        public int FirstFrameOf(string scene)
+        public int FirstFrameOf(string scene, int after = 0)
         {
-            for (var i = 0; i < _frames.Count; i++)
+            for (var i = after; i < _frames.Count; i++)
             {
-                if (_frames[i].Scene == scene)
+                if (_frames[i].Scene == scene && (after == 0 || !ReferenceEquals(_frames[i].Live, _frames[after - 1].Live)))
                 {
                     return i;
                 }

@@ -144,8 +144,8 @@ public static class GunModels
         Shapes.Box(t, "String", cord, new(-0.085f, 0f, 0f), new(0.004f, 0.82f, 0.004f), isStatic: false);
         Shapes.RodX(t, "Arrow", shaft, new(0.205f, 0.03f, 0.02f), 0.004f, 0.58f);
         Shapes.Part(t, "Arrowhead", Shapes.UnitCone, looks.Detail, new(0.51f, 0.03f, 0.02f), new(0.018f, 0.04f, 0.018f), new(0f, 0f, -90f));
-        Shapes.Box(t, "Fletching", cord, new(-0.045f, 0.03f, 0.02f), new(0.06f, 0.022f, 0.002f), isStatic: false);
-        Shapes.Box(t, "Nock", looks.Detail, new(-0.082f, 0.03f, 0.02f), new(0.012f, 0.01f, 0.01f), isStatic: false);
+        Shapes.Box(t, "ArrowFletching", cord, new(-0.045f, 0.03f, 0.02f), new(0.06f, 0.022f, 0.002f), isStatic: false);
+        Shapes.Box(t, "ArrowNock", looks.Detail, new(-0.082f, 0.03f, 0.02f), new(0.012f, 0.01f, 0.01f), isStatic: false);
         return (0.9f, 0.53f);
     }
 

@@ -67,6 +67,10 @@ public sealed class WeaponView : Behaviour
     private Vector3 _rest;
     private Quaternion _turn = Quaternion.Identity;
 
+    // A blade's cut: seconds since it began, negative when none is running.
+    private float _swing = -1f;
+    private readonly List<GameObject> _arrow = new();
+
     // Spent cases: a small ring reused oldest first, moved by hand (no physics bodies).
     private const int ShellCount = 6;
     private const float ShellSeconds = 0.8f;
@@ -76,6 +80,15 @@ public sealed class WeaponView : Behaviour
     private readonly float[] _shellLife = new float[ShellCount];
     private int _nextShell;
     private Vector3 _port;
+
+    /// <summary>How long a blade's cut takes: up and back, across and down, and back to rest.</summary>
+    public const float SwingSeconds = 0.32f;
+
+    /// <summary>True while a blade is cutting.</summary>
+    public bool IsSwinging => _swing >= 0f;
+
+    /// <summary>True while a bow has an arrow on the string (it leaves with the shot and is back once the bow is ready).</summary>
+    public bool ArrowNocked => _arrow.Count > 0 && _arrow[0].ActiveSelf;
 
     /// <summary>The flash object at the muzzle (shown while a shot flashes).</summary>
     public GameObject? MuzzleFlash => _flash;
@@ -104,6 +117,7 @@ public sealed class WeaponView : Behaviour
 
     protected override void OnDisable()
     {
+        _swing = -1f;
         _flashLeft = 0;
         _flash?.SetActive(false);
         for (var i = 0; i < _shells.Length; i++)
@@ -218,14 +232,80 @@ public sealed class WeaponView : Behaviour
             var look = new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
             var target = Vector2.Clamp(-look * 0.0006f, new Vector2(-0.02f), new Vector2(0.02f));
             _sway += (target - _sway) * MathF.Min(1f, dt * 10f);
-            _model.LocalPosition = _rest + bob + new Vector3(_sway.X, _sway.Y + (_kick * 0.3f), _kick);
-            _model.LocalRotation = _turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _kick * 2.5f);
+            var (cut, cutTurn) = Swing(dt);
+            _model.LocalPosition = _rest + bob + cut + new Vector3(_sway.X, _sway.Y + (_kick * 0.3f), _kick);
+            _model.LocalRotation = cutTurn * _turn * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _kick * 2.5f);
+            NockArrow();
+        }
+    }
+
+    /// <summary>
+    /// Where a running cut has the blade, as a move and a turn in the view's axes: a quick lift
+    /// to the right, a sweep across the view down to the left, and an easier return to rest.
+    /// </summary>
+    private (Vector3 Move, Quaternion Turn) Swing(float dt)
+    {
+        if (_swing < 0f)
+        {
+            return (Vector3.Zero, Quaternion.Identity);
+        }
+
+        _swing += dt;
+        var p = _swing / SwingSeconds;
+        if (p >= 1f)
+        {
+            _swing = -1f;
+            return (Vector3.Zero, Quaternion.Identity);
+        }
+
+        // Three keys, eased between: rest, lifted, cut through; then back to rest.
+        var lifted = (Move: new Vector3(0.04f, 0.07f, 0.02f), Roll: 0.35f, Yaw: -0.2f);
+        var through = (Move: new Vector3(-0.3f, -0.06f, -0.08f), Roll: -0.9f, Yaw: 0.75f);
+        (Vector3 Move, float Roll, float Yaw) key = p switch
+        {
+            < 0.2f => Lerp((Vector3.Zero, 0f, 0f), lifted, Ease(p / 0.2f)),
+            < 0.55f => Lerp(lifted, through, Ease((p - 0.2f) / 0.35f)),
+            _ => Lerp(through, (Vector3.Zero, 0f, 0f), Ease((p - 0.55f) / 0.45f)),
+        };
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, key.Roll) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, key.Yaw);
+        return (key.Move, turn);
+
+        static float Ease(float t) => t * t * (3f - (2f * t));
+
+        static (Vector3, float, float) Lerp((Vector3 M, float R, float Y) a, (Vector3 M, float R, float Y) b, float t) =>
+            (Vector3.Lerp(a.M, b.M, t), a.R + ((b.R - a.R) * t), a.Y + ((b.Y - a.Y) * t));
+    }
+
+    /// <summary>A bow shows its arrow while one is ready to loose: gone with the shot, back once the bow has reloaded.</summary>
+    private void NockArrow()
+    {
+        if (_arrow.Count == 0 || _weapon == null)
+        {
+            return;
+        }
+
+        var ready = _weapon.bulletsLeft > 0 && !_weapon.IsReloading;
+        if (_arrow[0].ActiveSelf != ready)
+        {
+            foreach (var part in _arrow)
+            {
+                part.SetActive(ready);
+            }
         }
     }
 
     private void OnFired(WeaponBehaviour weapon)
     {
         _kick = MathF.Min(_kick + 0.015f * MathF.Max(weapon.definition.recoilKick, 0.5f), 0.08f);
+        if (weapon.definition.kind == WeaponKind.Melee)
+        {
+            _swing = 0f;
+        }
+        else if (weapon.definition.kind == WeaponKind.Bow)
+        {
+            NockArrow();
+        }
+
         if (_flash != null && weapon.definition.kind == WeaponKind.Gun)
         {
             _flash.SetActive(true);
@@ -271,6 +351,7 @@ public sealed class WeaponView : Behaviour
             {
                 SetLayer(held.Transform, GameObject.Layer);
                 Hold(def, parts.Length, parts.Muzzle, longest);
+                FindArrow(def, held.Transform);
                 if (def.kind == WeaponKind.Gun)
                 {
                     // Only guns flash and throw cases; a bow or a blade has neither.
@@ -296,6 +377,7 @@ public sealed class WeaponView : Behaviour
                 Part(model, "Limb", Mesh.Box(0.025f, len, 0.03f), body, new Vector3(0f, 0.05f, -0.1f));
                 Part(model, "String", Mesh.Box(0.004f, len * 0.96f, 0.004f), accent, new Vector3(0f, 0.05f, -0.02f));
                 Part(model, "Arrow", Mesh.Box(0.008f, 0.008f, 0.6f), accent, new Vector3(0f, 0.05f, -0.3f));
+                FindArrow(def, model.Transform);
                 return;
         }
 
@@ -351,6 +433,31 @@ public sealed class WeaponView : Behaviour
         var r = Vector3.Cross(f, u);
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, -f.X, -f.Y, -f.Z, 0f, 0f, 0f, 0f, 1f);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>A bow's arrow: the parts whose names start with "Arrow" (the shaft, its head, fletching and nock).</summary>
+    private void FindArrow(WeaponDefinition def, Transform model)
+    {
+        _arrow.Clear();
+        if (def.kind != WeaponKind.Bow)
+        {
+            return;
+        }
+
+        Collect(model);
+
+        void Collect(Transform t)
+        {
+            foreach (var child in t.Children)
+            {
+                if (child.GameObject.Name.StartsWith("Arrow", StringComparison.Ordinal))
+                {
+                    _arrow.Add(child.GameObject);
+                }
+
+                Collect(child);
+            }
+        }
     }
 
     private static void SetLayer(Transform t, int layer)

@@ -26,6 +26,48 @@ public sealed class VisualTests
     }
 
     [Fact]
+    public void The_katana_cuts_across_the_view_and_comes_back_to_rest()
+    {
+        using var s = FpsScene.Create(Vector3.Zero);
+        s.Weapons.SetOwned(WeaponCatalog.KatanaSlot, owned: true);
+        Assert.True(s.Weapons.SelectWeapon(WeaponCatalog.KatanaSlot));
+        s.Host.Step(5);
+        var view = s.Weapons.CurrentWeapon!.GetComponent<WeaponView>()!;
+        var model = s.Weapons.CurrentWeapon.Transform.Find("Model")!;
+        var rest = (model.LocalPosition, model.LocalRotation);
+
+        Assert.True(s.Weapons.Fire());
+        s.Host.Advance(WeaponView.SwingSeconds * 0.5f);
+        Assert.True(view.IsSwinging);
+        // Mid-cut the blade has crossed to the left of where it rests, turned.
+        Assert.True(model.LocalPosition.X < rest.LocalPosition.X - 0.1f, $"blade at x {model.LocalPosition.X:0.00}, rest {rest.LocalPosition.X:0.00}");
+        Assert.True(Quaternion.Dot(model.LocalRotation, rest.LocalRotation) < 0.99f);
+
+        s.Host.Advance(WeaponView.SwingSeconds);
+        Assert.False(view.IsSwinging);
+        Assert.Equal(rest.LocalPosition.X, model.LocalPosition.X, 3);
+        Assert.Equal(rest.LocalPosition.Y, model.LocalPosition.Y, 3);
+        Assert.True(Quaternion.Dot(model.LocalRotation, rest.LocalRotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void The_bow_looses_its_arrow_and_nocks_the_next_once_reloaded()
+    {
+        using var s = FpsScene.Create(Vector3.Zero);
+        s.Weapons.SetOwned(WeaponCatalog.BowSlot, owned: true);
+        Assert.True(s.Weapons.SelectWeapon(WeaponCatalog.BowSlot));
+        s.Host.Step(2);
+        var view = s.Weapons.CurrentWeapon!.GetComponent<WeaponView>()!;
+        Assert.True(view.ArrowNocked);
+
+        Assert.True(s.Weapons.Fire());
+        s.Host.Step();
+        Assert.False(view.ArrowNocked);
+        s.Host.Advance(s.Weapons.CurrentWeapon.definition.reloadTime + 0.1f);
+        Assert.True(view.ArrowNocked);
+    }
+
+    [Fact]
     public void The_scope_narrows_the_camera()
     {
         using var s = FpsScene.Create(Vector3.Zero, firstWeapon: 3);

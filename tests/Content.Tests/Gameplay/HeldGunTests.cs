@@ -47,7 +47,7 @@ public sealed class HeldGunTests
         (int Slot, string[] Parts)[] marks =
         [
             (3, ["Scope", "Bipod"]),
-            (WeaponCatalog.BowSlot, ["UpperLimb", "UpperTip", "LowerLimb", "LowerTip", "String", "Arrow", "Arrowhead", "Nock"]),
+            (WeaponCatalog.BowSlot, ["UpperLimb", "UpperTip", "LowerLimb", "LowerTip", "String", "Arrow", "Arrowhead", "ArrowNock"]),
             (WeaponCatalog.KatanaSlot, ["Blade", "BladeMid", "BladeEnd", "BladeTip", "Guard", "Handle", "Wrap"]),
         ];
         foreach (var (slot, parts) in marks)

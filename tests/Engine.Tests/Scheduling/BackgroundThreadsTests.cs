@@ -24,9 +24,8 @@ public sealed class BackgroundThreadsTests
     }
 
     [Fact]
-    public void The_work_runs_below_the_callers_priority_and_a_failure_reaches_the_caller()
+    public void The_work_runs_at_the_lowest_priority_and_a_failure_reaches_the_caller()
     {
-        var mine = BackgroundThreads.CurrentNiceness();
         var seen = new System.Collections.Concurrent.ConcurrentBag<int?>();
         var error = Assert.Throws<AggregateException>(() => BackgroundThreads.For(100, 10, 4, (from, _) =>
         {
@@ -40,8 +39,8 @@ public sealed class BackgroundThreadsTests
         Assert.Equal("range 50 failed", error.InnerException!.Message);
         if (OperatingSystem.IsLinux())
         {
-            Assert.NotNull(mine);
-            Assert.All(seen, n => Assert.True(n > mine, $"niceness {n}, the caller's {mine}"));
+            // The lowest there is, whatever the caller's.
+            Assert.All(seen, n => Assert.Equal(19, n));
         }
     }
 }
