@@ -81,6 +81,77 @@ public static class GameApp
             Console.Error.WriteLine($"Shatterhouse: the log file {paths.LogFile} cannot be written ({ex.Message}); logging to memory only.");
         }
 
+        // The store, the engine with its scenes and the player's settings are made on a worker while
+        // this thread opens the window (some 60 ms on a software driver; the store's first open,
+        // mostly loading SQLite, 25 to 40 of them). The window stays hidden until it is given the
+        // size the settings remember.
+        Log.Current = log;
+        var setup = Task.Factory.StartNew(() => Prepare(options, script, paths, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return OpenAndRun(options, paths, displayCheck.Result, setup);
+        }
+        finally
+        {
+            if (setup.IsCompletedSuccessfully)
+            {
+                setup.Result.Engine.Dispose();
+            }
+        }
+    }
+
+    private static int OpenAndRun(AppOptions options, DataPaths paths, DisplayCheck check, Task<Prepared> setup)
+    {
+        if (check.Status != DisplayStatus.Ready)
+        {
+            // A command line naming no scene is reported first, as before the window.
+            if (setup.GetAwaiter().GetResult().Error is { } error)
+            {
+                Console.Error.WriteLine(error);
+                return Program.BadOptions;
+            }
+
+            Console.Error.WriteLine($"Shatterhouse: {check.Message}");
+            return check.Status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : Program.NoDisplay;
+        }
+
+        var opened = DesktopHost.OpenAhead(options.Width, options.Height, DesktopSettings.DefaultTitle, check.Lease!);
+        var prepared = setup.GetAwaiter().GetResult();
+        if (prepared.Error != null)
+        {
+            if (opened)
+            {
+                DesktopHost.CloseOpened();
+            }
+
+            Console.Error.WriteLine(prepared.Error);
+            return Program.BadOptions;
+        }
+
+        var engine = prepared.Engine;
+        var code = opened ? DesktopHost.RunOpened(engine, prepared.Settings!, prepared.First!) : DesktopHost.WindowFailed;
+        if (code == 0 && !options.Hidden)
+        {
+            GameSettings.RememberWindow(engine);
+            engine.Store?.Flush();
+        }
+        if (code == DesktopHost.WindowFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
+        }
+        else if (code == DesktopHost.ScreenshotFailed)
+        {
+            Console.Error.WriteLine("Shatterhouse: a screenshot named by --screenshot-at could not be saved; see the log at " + paths.LogFile);
+        }
+
+        return code;
+    }
+
+    /// <summary>The engine on its store with the game's scenes and the player's settings, and the run's window settings; or why the command line cannot run.</summary>
+    private sealed record Prepared(GameEngine Engine, DesktopSettings? Settings, string? First, string? Error);
+
+    private static Prepared Prepare(AppOptions options, InputScript? script, DataPaths paths, LogBook log)
+    {
         var clock = TimeProvider.System;
         var store = KeyValueStore.Open(paths.Saves, log, clock);
         if (store.NotSavedReason != null)
@@ -89,7 +160,7 @@ public static class GameApp
         }
 
         // --fixed-step runs repeat, so physics takes its deterministic solver there too.
-        using var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
+        var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
         Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
 
         GameScenes.Register(engine.Scenes);
@@ -107,12 +178,11 @@ public static class GameApp
 
         if (first == null || engine.Scenes.IndexOf(first) < 0)
         {
-            Console.Error.WriteLine($"Shatterhouse: there is no scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.BuildList)}");
-            return 2;
+            return new Prepared(engine, null, null, $"Shatterhouse: there is no scene '{first}'. Scenes: {string.Join(", ", engine.Scenes.BuildList)}");
         }
 
-        // The player's settings: bindings, volumes and the display; the window opens at the size it
-        // had when the game last closed, unless --size asks for another.
+        // The player's settings: bindings, volumes and the display; the window is shown at the size
+        // it had when the game last closed, unless --size asks for another.
         GameSettings.LoadInto(engine);
         if (options.FpsCap is { } cap)
         {
@@ -147,29 +217,7 @@ public static class GameApp
             SceneShown = options.ReportStartup ? name => ReportStartup(engine, name) : null,
         };
 
-        var check = displayCheck.Result;
-        if (check.Status != DisplayStatus.Ready)
-        {
-            Console.Error.WriteLine($"Shatterhouse: {check.Message}");
-            return check.Status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : Program.NoDisplay;
-        }
-
-        var code = DesktopHost.Run(engine, settings, first, check.Lease);
-        if (code == 0 && !options.Hidden)
-        {
-            GameSettings.RememberWindow(engine);
-            engine.Store?.Flush();
-        }
-        if (code == DesktopHost.WindowFailed)
-        {
-            Console.Error.WriteLine("Shatterhouse: the window could not be opened; see the log at " + paths.LogFile);
-        }
-        else if (code == DesktopHost.ScreenshotFailed)
-        {
-            Console.Error.WriteLine("Shatterhouse: a screenshot named by --screenshot-at could not be saved; see the log at " + paths.LogFile);
-        }
-
-        return code;
+        return new Prepared(engine, settings, first, null);
     }
 
     /// <summary>For --report-startup: once the menu's first frame is on screen, prints the time since the process started and quits.</summary>

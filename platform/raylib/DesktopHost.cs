@@ -20,6 +20,8 @@ public static class DesktopHost
     /// <summary>Exit code when a screenshot named in the settings could not be saved.</summary>
     public const int ScreenshotFailed = 6;
 
+    private static int s_prepared;
+
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
     /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
     public static int Run(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease? display = null)
@@ -34,47 +36,113 @@ public static class DesktopHost
 
         using (display)
         {
-            return OpenAndRun(engine, settings, firstScene, display!);
+            if (!Open(settings.Width, settings.Height, settings.Hidden, settings.Title, display!))
+            {
+                return WindowFailed;
+            }
+        }
+
+        return RunOpened(engine, settings, firstScene);
+    }
+
+    /// <summary>
+    /// Opens the window ahead of the engine, so whatever makes the engine can run on another thread
+    /// meanwhile; it stays hidden until <see cref="RunOpened"/> gives it its final size and shows
+    /// it (unless the run is hidden throughout). False, logged, when it could not be opened; close
+    /// it with <see cref="CloseOpened"/> when the run does not go ahead.
+    /// </summary>
+    /// <param name="display">The display check's connection, held until the window is up; disposed here.</param>
+    public static bool OpenAhead(int width, int height, string title, DisplayLease display)
+    {
+        ArgumentNullException.ThrowIfNull(display);
+        using (display)
+        {
+            return Open(width, height, hidden: true, title, display);
         }
     }
 
-    private static int OpenAndRun(GameEngine engine, DesktopSettings settings, string firstScene, DisplayLease display)
+    /// <summary>Closes a window <see cref="OpenAhead"/> opened for a run that does not go ahead.</summary>
+    public static void CloseOpened() => RL.CloseWindow();
+
+    /// <summary>Runs in the window <see cref="OpenAhead"/> opened (sized and shown first as <paramref name="settings"/> say); returns the process exit code.</summary>
+    public static int RunOpened(GameEngine engine, DesktopSettings settings, string firstScene)
     {
-        // The game's code compiles in the background while the window opens and the first screens
-        // show; the interface font's atlases are rasterized meanwhile (the first frames that show a
-        // size then only upload it), and the window's button callback is looked up.
-        CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
-        GlyphBaker.StartEarly();
-        PointerButtonEvents.FindInBackground();
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
-        if (settings.Hidden)
-        {
-            flags |= Raylib_cs.ConfigFlags.HiddenWindow;
-        }
-
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(settings.Width, settings.Height, settings.Title);
-        display.Dispose();
-        if (!RL.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");
-            return WindowFailed;
-        }
-
-        // The monitor's density sets the interface's drag threshold (scenes read it when they start).
-        var monitor = RL.GetCurrentMonitor();
-        engine.Screen.SetDpi(ScreenMetrics.DpiFromMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorPhysicalWidth(monitor)));
-        Log.Info($"Screen density: {engine.Screen.Dpi:0} dpi");
-
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
         try
         {
+            if (!settings.Hidden && RL.IsWindowHidden())
+            {
+                Show(settings.Width, settings.Height);
+            }
+
+            // The monitor's density sets the interface's drag threshold (scenes read it when they start).
+            var monitor = RL.GetCurrentMonitor();
+            engine.Screen.SetDpi(ScreenMetrics.DpiFromMonitor(RL.GetMonitorWidth(monitor), RL.GetMonitorPhysicalWidth(monitor)));
+            Log.Info($"Screen density: {engine.Screen.Dpi:0} dpi");
             return new Loop(engine, settings).Run(firstScene);
         }
         finally
         {
             RL.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Starts what the window's first frames need and no window is needed for, on workers, as the
+    /// window opens: the game's code compiled in the background, the interface font's atlases
+    /// rasterized (a frame that first shows a size then only uploads it) and the window's button
+    /// callback looked up. Started earlier (at the top of Main, or while the display is checked)
+    /// they slowed the store's open and the check more than they gained. Once a process.
+    /// </summary>
+    private static void PrepareWindow()
+    {
+        if (Interlocked.Exchange(ref s_prepared, 1) != 0)
+        {
+            return;
+        }
+
+        CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
+        GlyphBaker.StartEarly();
+        PointerButtonEvents.FindInBackground();
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    }
+
+    private static bool Open(int width, int height, bool hidden, string title, DisplayLease display)
+    {
+        PrepareWindow();
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (hidden)
+        {
+            flags |= Raylib_cs.ConfigFlags.HiddenWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        display.Dispose();
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Gives a window opened hidden its size, centred on its monitor as raylib places a new one, and shows it.</summary>
+    private static void Show(int width, int height)
+    {
+        if (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height)
+        {
+            RL.SetWindowSize(width, height);
+            var monitor = RL.GetCurrentMonitor();
+            var at = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition(
+                (int)at.X + Math.Max(0, (RL.GetMonitorWidth(monitor) - width) / 2),
+                (int)at.Y + Math.Max(0, (RL.GetMonitorHeight(monitor) - height) / 2));
+        }
+
+        RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
     }
 
     private sealed class Loop

@@ -3,7 +3,10 @@ namespace Shatterhouse.Raylib;
 /// <summary>How the desktop window runs: size, visibility, timing, captures and replayed input.</summary>
 public sealed record DesktopSettings
 {
-    public string Title { get; init; } = "Shatterhouse";
+    public string Title { get; init; } = DefaultTitle;
+
+    /// <summary>The window's title unless one is given.</summary>
+    public const string DefaultTitle = "Shatterhouse";
 
     public int Width { get; init; } = 1280;
 

@@ -295,6 +295,28 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void The_window_is_shown_centred_at_the_size_it_had_when_the_game_last_closed()
+    {
+        var name = Display;
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            Assert.Skip("xdotool is not installed (Debian package xdotool): the window's geometry cannot be read.");
+        }
+
+        using var run = new SmokeRun(name);
+        var sized = AppProcess.Run(["--scene", SmokeTestScenes.Main, "--size", "960x540", "--exit-after-frames", "5", "--data-dir", run.DataDir], run.Environment, Timeout);
+        Assert.True(sized.ExitCode == 0, $"exit {sized.ExitCode}: {sized.Stderr}");
+
+        // The next start opens its window hidden while the store loads, then sizes and shows it.
+        using var app = AppProcess.Start(["--scene", SmokeTestScenes.Main, "--exit-after-frames", "600", "--data-dir", run.DataDir], run.Environment);
+        var window = XDo(name, "search", "--sync", "--onlyvisible", "--name", "^Shatterhouse$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        var geometry = XDo(name, "getwindowgeometry", window);
+        Assert.Contains("Geometry: 960x540", geometry, StringComparison.Ordinal);
+        Assert.Contains("Position: 160,90", geometry, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named_with_the_scenes_there_are()
     {
         using var run = new SmokeRun(Display);
