@@ -25,8 +25,8 @@ internal static partial class WindowBenchmark
 {
     private const int EntryFrames = 600;
 
-    /// <summary>Frames longer than this are printed with their parts (SHATTERHOUSE_TRACE_FRAMES, 0 by default: off).</summary>
-    private static readonly double TraceOverMs = double.TryParse(Environment.GetEnvironmentVariable("SHATTERHOUSE_TRACE_FRAMES"), System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : 0;
+    /// <summary>Frames longer than this are printed with their parts (SHATTERHOUSE_TRACE_FRAMES; by default the goal's 50 ms, so every frame over it is explained).</summary>
+    private static readonly double TraceOverMs = double.TryParse(Environment.GetEnvironmentVariable("SHATTERHOUSE_TRACE_FRAMES"), System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : 50;
 
     public static int RunEntry(int rounds)
     {
@@ -271,8 +271,8 @@ internal static partial class WindowBenchmark
             return 4;
         }
 
-        // From the first frame (or the press of the level button) to the end of the log.
-        var worst = log.Longest(viaMenu || fromLevel ? log.Mark : 0, log.Count);
+        // From the first frame (or the press) to 120 frames into the level: what follows is play.
+        var worst = log.Longest(viaMenu || fromLevel ? log.Mark : 0, Math.Min(log.Count, entered + 120));
         Console.WriteLine($"gameplay scene from frame {entered}{(viaMenu ? $", level button pressed in frame {log.Mark}" : fromLevel ? $", level 19 left in frame {log.Mark}" : string.Empty)}; frames logged {log.Count}");
         Console.WriteLine(string.Join(", ", worst.Take(6).Select(w => $"frame {w.Frame} ({w.Scene}) {w.Ms:F1} ms")));
         var after = log.Longest(entered + 1, Math.Min(log.Count, entered + 120));

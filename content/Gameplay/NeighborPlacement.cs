@@ -10,12 +10,23 @@ namespace Shatterhouse.Content.Gameplay;
 /// scene's first frame, when the referee has shown the level (and the neighbour, from the second
 /// level on) and every wall and piece of furniture is in the physics world. The floor is sampled
 /// <see cref="CellsPerFrame"/> cells a frame (a manor's floor is some twenty thousand cells, far
-/// too many for one frame); the neighbour stays hidden until he stands on his spot.
+/// too many for one frame), fewer on a frame that has spent <see cref="BudgetMs"/> on it (a busy
+/// machine) but never under <see cref="LeastCellsPerFrame"/>; a repeatable run always takes the
+/// full count, so its neighbour appears on the same frame every time. The neighbour stays hidden
+/// until he stands on his spot.
 /// </summary>
 public sealed class NeighborPlacement : Behaviour
 {
-    /// <summary>Floor cells sampled per frame (two physics overlap tests each, about 10 ms a frame here).</summary>
+    /// <summary>Floor cells sampled per frame at most (two physics overlap tests each, 3 to 10 ms a frame here).</summary>
     public const int CellsPerFrame = 600;
+
+    /// <summary>Floor cells sampled per frame at least, however long they take.</summary>
+    public const int LeastCellsPerFrame = 150;
+
+    /// <summary>Time a frame may spend sampling before it stops short of <see cref="CellsPerFrame"/>.</summary>
+    public const double BudgetMs = 4.0;
+
+    private const int CellsPerSlice = 50;
 
     public GameObject? neighbor;
     public LevelDescription? level;
@@ -49,8 +60,21 @@ public sealed class NeighborPlacement : Behaviour
 
         var world = PhysicsWorld.For(GameObject.Engine);
         var done = false;
+        var repeatable = GameObject.Engine.Deterministic;
         // Shut doors count as open: he waits behind one for the player to open it.
-        NavGrid.WithShutDoorsOpen(world, () => done = floor.SampleNext(world, CellsPerFrame));
+        NavGrid.WithShutDoorsOpen(world, () =>
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (var cells = 0; !done && cells < CellsPerFrame; cells += CellsPerSlice)
+            {
+                if (!repeatable && cells >= LeastCellsPerFrame && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= BudgetMs)
+                {
+                    break;
+                }
+
+                done = floor.SampleNext(world, Math.Min(CellsPerSlice, CellsPerFrame - cells));
+            }
+        });
         if (!done)
         {
             return;

@@ -33,4 +33,21 @@ public sealed class NeighborTests
 
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
+
+    [Fact]
+    public void A_played_run_that_samples_the_floor_under_a_time_budget_puts_him_on_the_same_spot()
+    {
+        Vector3 SpotOn(bool repeatable)
+        {
+            using var bot = new LevelBot();
+            bot.Host.Engine.Deterministic = repeatable;
+            GameScenes.StartGameplayAt(bot.Host.Engine, 20);
+            bot.Host.Step(2);
+            var neighbor = LevelsController.instence!.Neighbor!;
+            Assert.True(bot.Host.StepUntil(() => neighbor.ActiveSelf, 600), $"not placed (repeatable {repeatable})");
+            return neighbor.Transform.Position;
+        }
+
+        Assert.Equal(SpotOn(repeatable: true), SpotOn(repeatable: false));
+    }
 }
