@@ -276,6 +276,9 @@ public static class DesktopHost
 
                 screenshots.ReportFinished();
 
+                // An interface size the next screens will show goes up to the GPU now and then, not
+                // in the frame that first shows it.
+                fonts.UploadAhead();
                 var drawn = clock.GetTimestamp();
                 RL.EndDrawing();
                 if (_settings.TraceFramesOverMs > 0)

@@ -40,12 +40,12 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
     /// <summary>
     /// The order the atlases are made in: the measuring sizes, then the ones the splash, the menu
     /// and the HUD show at 1280x720, then every other step (a bigger window or another screen's
-    /// scale asks for those).
+    /// scale asks for those). These first ones are also uploaded ahead of their first use.
     /// </summary>
     private static readonly (bool Bold, int Size)[] BakeFirst =
     [
         (false, 64), (true, 64), (false, 32), (true, 48), (false, 20), (true, 32), (true, 24), (true, 80),
-        (false, 16), (true, 40), (false, 24),
+        (false, 16), (true, 40), (false, 24), (false, 40), (true, 20),
     ];
 
     private readonly string? _regularPath;
@@ -54,6 +54,7 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
     private readonly Dictionary<(bool Bold, int Size), Atlas> _atlases = new();
     private readonly Atlas _builtin;
     private byte[] _utf8 = new byte[256];
+    private int _ahead;
 
     /// <summary>Uses the atlases <see cref="GlyphBaker.StartEarly"/> began, or starts making them now.</summary>
     public FontBook()
@@ -119,6 +120,31 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
         }
 
         return SizeSteps[^1];
+    }
+
+    /// <summary>
+    /// Uploads one atlas of the sizes the screens use most (window thread), once the worker has
+    /// made it, so the frame that first shows that size finds it on the GPU: call it once a frame.
+    /// Nothing is made here, and once they are all up it costs a comparison.
+    /// </summary>
+    public void UploadAhead()
+    {
+        while (_ahead < BakeFirst.Length)
+        {
+            var (bold, size) = BakeFirst[_ahead];
+            if (HasTrueType && !_atlases.ContainsKey((bold, size)) && !_baker.IsReady(bold, size))
+            {
+                return;
+            }
+
+            _ahead++;
+            var atlas = Get(bold, size);
+            if (!atlas.Uploaded)
+            {
+                _ = atlas.Font;
+                return;
+            }
+        }
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> text with.</summary>

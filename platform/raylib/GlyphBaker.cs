@@ -123,6 +123,23 @@ internal sealed unsafe class GlyphBaker : IDisposable
         return Bake(bold, size);
     }
 
+    /// <summary>True when the worker has made that size and it has not been taken yet.</summary>
+    public bool IsReady(bool bold, int size)
+    {
+        lock (_gate)
+        {
+            foreach (var j in _jobs)
+            {
+                if (j.Bold == bold && j.Size == size)
+                {
+                    return j.State == JobState.Done;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Blocks until the worker has made every size (for tests and measurements).</summary>
     public void WaitForAll()
     {
