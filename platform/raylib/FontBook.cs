@@ -105,7 +105,7 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
             }
         }
 
-        return new GlyphBaker(regular, bold, BuildCodepoints(), order, startWorker);
+        return new GlyphBaker(regular, bold, BuildCodepoints(), order, startWorker, BakeFirst.Length);
     }
 
     /// <summary>The size step <paramref name="pixelSize"/> text is drawn from (the smallest at or above it).</summary>
@@ -125,10 +125,18 @@ internal sealed unsafe class FontBook : ITextMeasurer, IDisposable
     /// <summary>
     /// Uploads one atlas of the sizes the screens use most (window thread), once the worker has
     /// made it, so the frame that first shows that size finds it on the GPU: call it once a frame.
-    /// Nothing is made here, and once they are all up it costs a comparison.
+    /// Nothing is made here, and once they are all up (the worker then makes the other sizes) it
+    /// costs a comparison.
     /// </summary>
     public void UploadAhead()
     {
+        if (_ahead == BakeFirst.Length)
+        {
+            // The first screens have what they show: the worker may make the other sizes now.
+            _ahead++;
+            _baker.MakeTheRest();
+        }
+
         while (_ahead < BakeFirst.Length)
         {
             var (bold, size) = BakeFirst[_ahead];

@@ -25,13 +25,16 @@ internal sealed unsafe class GlyphBaker : IDisposable
     private readonly object _gate = new();
     private readonly Thread? _worker;
     private bool _stopping;
+    private int _first;
 
     /// <param name="regularPath">The regular face's file (null: none, nothing is made).</param>
     /// <param name="boldPath">The bold face's file (null: the regular one).</param>
     /// <param name="sizes">The sizes to make for each weight, in the order the worker makes them (regular before bold at each).</param>
     /// <param name="startWorker">False leaves every size to be made when it is first asked for.</param>
-    public GlyphBaker(string? regularPath, string? boldPath, int[] codepoints, IReadOnlyList<(bool Bold, int Size)> sizes, bool startWorker = true)
+    /// <param name="first">How many of <paramref name="sizes"/> the worker makes at once; it goes on to the others after <see cref="MakeTheRest"/>.</param>
+    public GlyphBaker(string? regularPath, string? boldPath, int[] codepoints, IReadOnlyList<(bool Bold, int Size)> sizes, bool startWorker = true, int first = int.MaxValue)
     {
+        _first = first;
         ArgumentNullException.ThrowIfNull(codepoints);
         ArgumentNullException.ThrowIfNull(sizes);
         RegularPath = regularPath;
@@ -140,9 +143,23 @@ internal sealed unsafe class GlyphBaker : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the worker go on to the sizes after the first ones. They are held back until the
+    /// first screens are up, so the worker's bigger atlases do not compete with building them.
+    /// </summary>
+    public void MakeTheRest()
+    {
+        lock (_gate)
+        {
+            _first = int.MaxValue;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     /// <summary>Blocks until the worker has made every size (for tests and measurements).</summary>
     public void WaitForAll()
     {
+        MakeTheRest();
         lock (_gate)
         {
             while (_worker != null && !_stopping && Array.Exists(_jobs, j => j.State is JobState.Waiting or JobState.Making))
@@ -164,12 +181,20 @@ internal sealed unsafe class GlyphBaker : IDisposable
                     return;
                 }
 
-                next = Array.Find(_jobs, j => j.State == JobState.Waiting);
-                if (next == null)
+                var at = Array.FindIndex(_jobs, j => j.State == JobState.Waiting);
+                if (at < 0)
                 {
                     Monitor.PulseAll(_gate);
                     return;
                 }
+
+                if (at >= _first)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+
+                next = _jobs[at];
 
                 next.State = JobState.Making;
             }
