@@ -10,6 +10,7 @@ namespace Shatterhouse.Packages;
 public sealed class PackageRequest : IYieldWait
 {
     private volatile float _progress;
+    private readonly TaskCompletionSource _worked = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal PackageRequest(string url, int version)
     {
@@ -33,6 +34,12 @@ public sealed class PackageRequest : IYieldWait
 
     /// <summary>The opened package; null until done, and on failure.</summary>
     public ContentPackage? assetBundle { get; private set; }
+
+    /// <summary>
+    /// Completes once the work off the frame is over (downloaded or read, opened or failed), as the
+    /// result is posted to the main thread; <see cref="IsDone"/> turns true at the next frame's posted work.
+    /// </summary>
+    public Task Worked => _worked.Task;
 
     /// <summary>True when it was served from the cache (or a local file) without a request.</summary>
     public bool FromCache { get; internal set; }
@@ -58,6 +65,8 @@ public sealed class PackageRequest : IYieldWait
         {
             Land();
         }
+
+        _worked.TrySetResult();
     }
 
     /// <summary>Lets the request go (the opened package stays usable until closed).</summary>

@@ -12,9 +12,9 @@ namespace Shatterhouse.Content.Tests.Menu;
 /// Each menu screen, once shown, steps without allocating: a returning player's run from the first
 /// scene, the screen opened, a warm-up (the video stand-in becomes ready, the chest's countdown has
 /// ticked), then 120 frames measured on the stepping thread. Two seconds of frames, so the chest's
-/// once-a-second line is inside the measured frames. The configuration rows arrive from a worker
-/// whenever it gets to them (once per run, like the more-games pictures eight seconds in), so the
-/// warm-up starts after they came.
+/// once-a-second line is inside the measured frames. The configuration rows and the bonus house's
+/// package arrive from workers whenever they get to them (once per run, like the more-games
+/// pictures eight seconds in), so the warm-up starts after they came.
 /// </summary>
 public sealed class MenuFrameAllocationTests
 {
@@ -42,6 +42,15 @@ public sealed class MenuFrameAllocationTests
         host.Step(2);
 
         await MoreGame.instance!.Connection.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        // The bonus house's package is opened off the frame too and lands whenever it is read.
+        foreach (var entry in host.Engine.FindObjectOfType<LoadAssetBundles>()!.assetBundleData)
+        {
+            if (entry.www is { } request)
+            {
+                await request.Worked.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+            }
+        }
+
         var menu = MainUIController.Instance!;
         var shown = screen switch
         {
