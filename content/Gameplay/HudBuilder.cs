@@ -27,6 +27,11 @@ internal static class HudBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Where the PICK UP prompt sits, from the screen's centre (canvas units), and its size.</summary>
+    public static readonly Vector2 PickUpOffset = new(0f, -92f);
+
+    public static readonly Vector2 PickUpSize = new(116f, 56f);
+
     public static HudObjects Build(LevelsController controller, AudioClip click)
     {
         // Authored hidden: the referee shows the canvas and the HUD in normal play only.
@@ -76,7 +81,9 @@ internal static class HudBuilder
         var grenadeButton = UiKit.Button(Palette.HudStyle, "GrenadeButton", hud, "GRENADE", Palette.Small, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(130f, 56f), null, () => UIController.instence?.OnClickGrenade());
         var grenadeCount = UiKit.Label(Palette.HudStyle, "Count", grenadeButton.Transform, "0", Palette.Small, new Vector2(1f, 1f), UiKit.Centre, new Vector2(-8f, -4f), new Vector2(40f, 26f), color: Palette.Hud.Accent);
         grenadeCount.RaycastTarget = false;
-        var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-360f, 100f), new Vector2(130f, 60f), Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
+        // PICK UP shows just under the crosshair, where the eye already is, and left of where any
+        // weapon is held (at the lower right it sat over the bow and the katana).
+        var pick = UiKit.Button(Palette.HudStyle, "PickButton", hud, "PICK UP", null, UiKit.Centre, UiKit.Centre, PickUpOffset, PickUpSize, Palette.Hud.Accent, () => UIController.instence?.OnClickPickUp());
         pick.GameObject.SetActive(false);
         var change = UiKit.Button(Palette.HudStyle, "WeaponChangeButton", hud, "SWAP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-240f, 200f), new Vector2(90f, 60f), null, () => controller.player?.CycleWeapon(1));
         change.GameObject.SetActive(false);

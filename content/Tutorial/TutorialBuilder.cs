@@ -201,9 +201,10 @@ public static class TutorialBuilder
         ActionKeys.Bind(auto, PlayerAction.AutoFire);
 
         var carrier = player.GetComponent<ObjectCarrier>();
-        var pick = UiKit.Button(Palette.HudStyle, "PickButton", canvas, "PICK UP", null, new Vector2(1f, 0f), UiKit.Centre, new Vector2(-400f, 100f), new Vector2(150f, 60f), Palette.Hud.Accent, () => PickOrThrow(carrier));
+        // Where a level shows PICK UP: just under the crosshair.
+        var pick = UiKit.Button(Palette.HudStyle, "PickButton", canvas, "PICK UP", null, Centre, UiKit.Centre, HudBuilder.PickUpOffset, HudBuilder.PickUpSize, Palette.Hud.Accent, () => PickOrThrow(carrier));
         pick.GameObject.SetActive(false);
-        Highlight(pick.GameObject, ThrowStep, new Vector2(170f, 80f));
+        Highlight(pick.GameObject, ThrowStep, HudBuilder.PickUpSize + new Vector2(20f, 20f));
 
         // The task list, as a level shows it.
         var (tasksDialog, tasksBody) = UiKit.Dialog(Palette.HudStyle, "TasksPanel", canvas, "TASKS", new Vector2(520f, 400f));

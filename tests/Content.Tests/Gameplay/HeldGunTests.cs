@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shatterhouse.Content.Menu;
 using Shatterhouse.Engine;
+using Shatterhouse.Engine.Interface;
 using Shatterhouse.Engine.Rendering;
 using Shatterhouse.Fps;
 using Shatterhouse.Game.Levels;
@@ -116,13 +117,14 @@ public sealed class HeldGunTests
 
     /// <summary>
     /// Each weapon in the hand, as the window shows it at two sizes: wholly in front of the near
-    /// plane, low at the right and clear of the crosshair, no part under the grenade button, and a
+    /// plane, low at the right and clear of the crosshair, no part under the grenade button or the
+    /// PICK UP prompt, and a
     /// rifle about a fifth of the width (a real-size one filled a third and reached the button).
     /// </summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 600)]
-    public void Every_weapon_sits_low_at_the_right_clear_of_the_crosshair_and_the_grenade_button(int width, int height)
+    public void Every_weapon_sits_low_at_the_right_clear_of_the_crosshair_and_the_hud_buttons(int width, int height)
     {
         using var bot = Playing();
         bot.Host.Engine.Screen.SetSize(width, height);
@@ -130,6 +132,8 @@ public sealed class HeldGunTests
         var weapons = LevelsController.instence!.player!;
         var camera = LevelsController.instence.ourPlayer!.GetComponentInChildren<Camera>()!;
         var grenade = bot.Host.Engine.Interface.DrawList.First(g => g.GameObject.Name == "GrenadeButton" && g.IsActiveAndEnabled).RectTransform.ScreenRect;
+        // PICK UP shows when a loose object is in reach; where it would be is known all the same.
+        var pickUp = UIController.instence!.PickButton!.GetComponent<RectTransform>()!.ScreenRect;
         foreach (var slot in new[] { 0, 1, 2, 3, 4, 5, WeaponCatalog.BowSlot, WeaponCatalog.KatanaSlot })
         {
             weapons.SetOwned(slot, owned: true);
@@ -143,6 +147,7 @@ public sealed class HeldGunTests
                 {
                     Assert.True(pixel.Z > camera.Near * 1.5f, $"gun {slot}: {part.Name} reaches the near plane ({pixel.Z:0.000} m)");
                     Assert.False(grenade.Contains(new Vector2(pixel.X, pixel.Y)), $"gun {slot}: {part.Name} at {pixel} is under the grenade button {grenade}");
+                    Assert.False(pickUp.Contains(new Vector2(pixel.X, pixel.Y)), $"gun {slot}: {part.Name} at {pixel} is under the PICK UP prompt {pickUp}");
                     min = Vector2.Min(min, new Vector2(pixel.X, pixel.Y));
                     max = Vector2.Max(max, new Vector2(pixel.X, pixel.Y));
                 }
