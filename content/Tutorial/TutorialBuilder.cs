@@ -134,10 +134,13 @@ public static class TutorialBuilder
             yield return step++;
         }
 
+        // The targets a step each: the first prop of a run also sets up the props' shared parts.
         yield return step++;
         var targets = new GameObject("Targets", world.Transform);
         var bottle = Target(ItemId.bottle, new Vector3(2.2f, 0.8f, 28.3f), targets.Transform);
+        yield return step++;
         var vase = Target(ItemId.Vase, new Vector3(3.9f, 0.8f, 28.3f), targets.Transform);
+        yield return step++;
         var cup = LooseObjectFactory.Create(new LooseObjectDescription { Kind = ItemId.cup, Position = new Vector3(1.0f, 0.75f, 24.0f) }, world.Transform, seed: 7);
         cup.TutorialItem = true;
         player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, PlayerYaw * MathF.PI / 180f);
