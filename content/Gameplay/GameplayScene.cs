@@ -114,8 +114,9 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         LevelReplay.MarkLevelStart();
-        // The physics world comes with the first prop, twenty steps on; its threads start now.
-        PhysicsWorld.StartThreadsEarly();
+        // The physics world comes with the first prop, twenty steps on; its threads start now, and
+        // a played run has the solver's first steps rehearsed beside the build.
+        PhysicsWorld.StartThreadsEarly(rehearse: !GameEngine.RequireCurrent().Deterministic);
         var catalog = Catalog;
         ApplyLook(scene.Environment);
 

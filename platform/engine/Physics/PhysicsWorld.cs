@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Shatterhouse.Engine.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Shatterhouse.Engine;
@@ -23,6 +24,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private const float TeleportDistance = 2f;
     private static readonly object s_threadLock = new();
     private static bool s_threadsSet;
+    private static int s_rehearsed;
 
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -126,14 +128,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>
     /// Starts Jitter's thread pool on a worker if no world has yet (about 20 ms of starting
-    /// threads): a scene that will simulate calls it early in its build, so its first world does
-    /// not stop a frame for it.
+    /// threads), and with <paramref name="rehearse"/> steps a small world of its own there once a
+    /// process (see <see cref="RehearseSteps"/>): a scene that will simulate calls it early in its
+    /// build, so its first world and first steps do not stop a frame. A repeatable run passes
+    /// false, so nothing runs beside its own world.
     /// </summary>
-    public static void StartThreadsEarly()
+    public static void StartThreadsEarly(bool rehearse)
     {
-        if (Environment.ProcessorCount > 1 && !Volatile.Read(ref s_threadsSet))
+        var threads = Environment.ProcessorCount > 1 && !Volatile.Read(ref s_threadsSet);
+        var steps = rehearse && Interlocked.Exchange(ref s_rehearsed, 1) == 0;
+        if (!threads && !steps)
         {
-            _ = Task.Run(static () =>
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            if (threads)
             {
                 lock (s_threadLock)
                 {
@@ -142,7 +153,64 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                         SetThreadCount(DefaultThreadCount);
                     }
                 }
-            });
+            }
+
+            if (steps)
+            {
+                _ = RehearseSteps();
+            }
+        });
+    }
+
+    /// <summary>
+    /// Steps a small world of its own, on the calling thread, with the kinds of shape and motion the
+    /// game uses: Jitter's first step with a set of them runs code the precompiled build does not
+    /// hold (the JIT's first tiers took a scene's first step with a house of statics to 10 to 40
+    /// ms), so a worker meets it first. The world is thrown away; nothing is shared with the game's.
+    /// False (and a warning in the log) when the rehearsal itself failed.
+    /// </summary>
+    public static bool RehearseSteps()
+    {
+        try
+        {
+            var world = new World { Gravity = new JVector(0f, -9.81f, 0f), ThreadModel = World.ThreadModelType.Regular };
+            var floor = world.CreateRigidBody();
+            floor.MotionType = MotionType.Static;
+            floor.AddShape(new TransformedShape(new BoxShape(20f, 1f, 20f), JVector.Zero, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+            floor.Position = new JVector(0f, -0.5f, 0f);
+            for (var i = 0; i < 8; i++)
+            {
+                var wall = world.CreateRigidBody();
+                wall.MotionType = MotionType.Static;
+                wall.AddShape(new TransformedShape(new BoxShape(4f, 2.5f, 0.2f), JVector.Zero, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+                wall.Position = new JVector((i % 4) * 3.5f, 1.25f, i < 4 ? -2f : 2f);
+            }
+
+            var walker = world.CreateRigidBody();
+            walker.AddShape(new TransformedShape(new CapsuleShape(0.3f, 1.2f), JVector.Zero, JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+            walker.MotionType = MotionType.Kinematic;
+            walker.Position = new JVector(0f, 0.9f, 0f);
+            JVector[] hull = [new(-0.05f, 0f, -0.05f), new(0.05f, 0f, -0.05f), new(0.05f, 0f, 0.05f), new(-0.05f, 0f, 0.05f), new(0f, 0.2f, 0f)];
+            foreach (RigidBodyShape shape in (RigidBodyShape[])[new PointCloudShape(hull), new BoxShape(0.2f), new SphereShape(0.1f), new CylinderShape(0.3f, 0.1f)])
+            {
+                var body = world.CreateRigidBody();
+                body.AddShape(new TransformedShape(shape, JVector.Zero, JMatrix.Identity));
+                body.Position = new JVector(0.5f, 0.3f, 0.5f);
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                world.Step(1f / 60f, multiThread: false);
+            }
+
+            world.Clear();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            // Only a warm-up: the game's own world is unaffected.
+            Log.Warn($"Physics warm-up failed: {ex.Message}");
+            return false;
         }
     }
 

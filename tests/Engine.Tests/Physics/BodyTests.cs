@@ -7,6 +7,17 @@ namespace Shatterhouse.Engine.Tests;
 public sealed class BodyTests
 {
     [Fact]
+    public void The_solver_rehearsal_steps_a_world_of_its_own_and_leaves_the_games_untouched()
+    {
+        using var host = new Shatterhouse.Engine.Hosting.HeadlessHost();
+        var world = PhysicsWorld.For(host.Engine);
+        Assert.True(PhysicsWorld.RehearseSteps());
+        Assert.Equal(0, world.BodyCount);
+        Assert.Equal(0L, world.StepCount);
+        Assert.DoesNotContain(host.Log, l => l.Contains("Physics warm-up failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_body_with_a_sweep_speed_sweeps_only_while_it_moves_or_spins_that_fast()
     {
         Rigidbody thing = null!;
