@@ -67,6 +67,7 @@ internal sealed partial class SceneRenderer
                 if (!r.IsStatic && r.Mesh is { VertexCount: > 0 } mesh)
                 {
                     MeshFor(mesh);
+                    ReadyGroup(r, mesh);
                 }
 
                 if (r.Material?.MainTexture is { } texture)
@@ -89,5 +90,24 @@ internal sealed partial class SceneRenderer
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// A moving renderer's draw group made ahead (its bounds and matrix worked out too), so the
+    /// scene's first frame finds them; one whose tint changes by then simply gets a group of its own.
+    /// </summary>
+    private void ReadyGroup(Renderer r, Mesh mesh)
+    {
+        if (r.Material is not { } material || material.Shader == "Sky")
+        {
+            return;
+        }
+
+        _ = r.WorldBounds;
+        var key = new GroupKey(mesh, material, material.Color * r.Tint);
+        if (!_groups.ContainsKey(key))
+        {
+            _groups.Add(key, new DrawGroup(key) { LastUsed = _frame });
+        }
     }
 }
