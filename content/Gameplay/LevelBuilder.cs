@@ -109,12 +109,10 @@ public static class LevelBuilder
             // The house's shading, baked on a worker meanwhile, is taken in a step of its own; a
             // bake still running takes loading frames (briefly waited on each) rather than one long one.
             yield return step++;
-            while (!HouseOcclusion.WaitReady(house!.Root, TimeSpan.FromMilliseconds(2)))
+            foreach (var _ in HouseOcclusion.FinishSteps(house!.Root))
             {
                 yield return step;
             }
-
-            HouseOcclusion.Finish(house.Root);
         }
 
         void Fill(Level level)

@@ -90,13 +90,21 @@ public static class HouseOcclusion
     public static void Finish(GameObject root) => root.GetComponent<OcclusionShading>()?.Finish();
 
     /// <summary>
-    /// Waits up to <paramref name="most"/> for the worker shading the house under
-    /// <paramref name="root"/>; true once its result is there (or there is nothing to wait for),
-    /// so a stepped build can take other frames meanwhile instead of blocking one. A repeatable
-    /// run waits for it whole, so its scene wakes on the same frame every time.
+    /// <see cref="Finish"/> for a stepped build: while the worker is still baking, each step waits
+    /// for it 2 ms and yields, so the build takes other frames meanwhile instead of blocking one; the
+    /// shading is handed over on the step that finds it done. A repeatable run waits for it whole,
+    /// so its scene wakes on the same frame every time.
     /// </summary>
-    public static bool WaitReady(GameObject root, TimeSpan most) =>
-        root.GetComponent<OcclusionShading>()?.WaitReady(root.Engine.Deterministic ? Timeout.InfiniteTimeSpan : most) ?? true;
+    public static IEnumerable<bool> FinishSteps(GameObject root)
+    {
+        var most = root.Engine.Deterministic ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(2);
+        while (root.GetComponent<OcclusionShading>() is { } shading && !shading.WaitReady(most))
+        {
+            yield return false;
+        }
+
+        Finish(root);
+    }
 
     /// <summary>The worker's part: the key, the cache or a bake, and the finished vertex data of every mesh.</summary>
     private static Outcome Prepare(string name, Scene scene, OcclusionCache cache, double gathered, bool behindFrames)

@@ -330,12 +330,10 @@ public static class TutorialBuilder
 
         // The house's shading, as a level's: its meshes are final before the renderer merges them.
         yield return step++;
-        while (!HouseOcclusion.WaitReady(house!.Root, TimeSpan.FromMilliseconds(2)))
+        foreach (var _ in HouseOcclusion.FinishSteps(house!.Root))
         {
             yield return step;
         }
-
-        HouseOcclusion.Finish(house.Root);
         built(new TutorialObjects
         {
             Canvas = canvasObject,

@@ -18,11 +18,7 @@ internal sealed unsafe partial class SceneRenderer
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var camUp = Vector3.Cross(right, forward);
         share = Math.Clamp(share, 0.05f, 1f);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_white.Id);
-        Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+        BeginParticleQuads();
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -54,12 +50,27 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
 
+        EndParticleQuads();
+        DrawCalls++;
+    }
+
+    /// <summary>The particles' state: untextured quads over the finished picture, both faces, no depth writes.</summary>
+    private void BeginParticleQuads()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+    }
+
+    private static void EndParticleQuads()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls++;
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

@@ -16,6 +16,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly HashSet<WarmKey> _warmed = new();
     private readonly List<WarmKey> _warmQueue = new();
     private readonly List<Engine.Rendering.Texture2D?> _warmTextures = new();
+    private readonly List<Terrain> _warmTerrains = new();
     private int _nextWarm;
 
     private enum WarmPass
@@ -65,8 +66,6 @@ internal sealed unsafe partial class SceneRenderer
             QueueWarm(pass, null);
         }
     }
-
-    private readonly List<Terrain> _warmTerrains = new();
 
     private Engine.Rendering.Texture2D? PatternOf(Material material)
     {
@@ -135,21 +134,14 @@ internal sealed unsafe partial class SceneRenderer
                 Rlgl.SetCullFace(CullBackFaces);
                 break;
             case WarmPass.Particles:
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(_white.Id);
-                Rlgl.Begin((int)Raylib_cs.DrawMode.Quads);
+                BeginParticleQuads();
                 Rlgl.Color4ub(255, 255, 255, 255);
                 for (var i = 0; i < 4; i++)
                 {
                     Vertex(new Vector3(0f, 0f, 10f));
                 }
 
-                Rlgl.End();
-                Rlgl.SetTexture(0);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.EnableDepthMask();
+                EndParticleQuads();
                 break;
         }
 
