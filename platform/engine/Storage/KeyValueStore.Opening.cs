@@ -109,6 +109,14 @@ public sealed partial class KeyValueStore
 
             if (ReadOnlyReason(opened) is { } reason)
             {
+                if (WriteVersionDamage(path) is { } damage)
+                {
+                    // SQLite keeps a file read-only when its header names a newer writer: a damaged
+                    // header in a folder that can be written, not a file to leave unsaved.
+                    opened.Dispose();
+                    return damage;
+                }
+
                 LoadRows(opened, values);
                 opened.Dispose();
                 readOnly = reason;
@@ -174,6 +182,29 @@ public sealed partial class KeyValueStore
         catch (SqliteException ex) when (StoreFile.IsUnwritable(ex))
         {
             return Describe(ex);
+        }
+    }
+
+    /// <summary>
+    /// The damage, when the file's header asks for a file-format write version this SQLite does not
+    /// write (byte 18: 1 legacy, 2 WAL); null when the header is fine or cannot be read.
+    /// </summary>
+    private static string? WriteVersionDamage(string path)
+    {
+        try
+        {
+            Span<byte> header = stackalloc byte[20];
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return null;
+            }
+
+            return header[18] is 1 or 2 ? null : $"the file header names write version {header[18]}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -243,6 +243,18 @@ public sealed class KeyValueStoreDamageTests
         Assert.True(crashed.Log.Contains("Store file was damaged"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(18)]
+    public void A_header_that_names_an_unknown_write_version_is_repaired_not_left_unsaved(byte version)
+    {
+        // SQLite opens such a file read-only, which read as a read-only folder: nothing was saved again.
+        var bytes = (byte[])ValidFile.Value.Clone();
+        bytes[18] = version;
+        AssertOpensAndWorks(bytes);
+    }
+
     [Fact]
     public void A_file_of_another_shape_is_treated_as_damage_not_as_a_crash()
     {
