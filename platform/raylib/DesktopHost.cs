@@ -118,7 +118,7 @@ public static class DesktopHost
         }
 
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        WindowGuard.Open(width, height, title, DesktopSettings.DefaultTitle);
         display.Dispose();
         if (!RL.IsWindowReady())
         {

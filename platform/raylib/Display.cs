@@ -23,15 +23,18 @@ public enum DisplayStatus
 public sealed record DisplayCheck(DisplayStatus Status, DisplayLease? Lease, string Message)
 {
     /// <summary>Runs <see cref="Display.Open"/> on a worker thread, so the caller can do other work meanwhile.</summary>
-    public static Task<DisplayCheck> StartInBackground() =>
-        Task.Run(() => new DisplayCheck(Display.Open(out var lease, out var message), lease, message));
+    /// <param name="openGl">False for the quick check (no OpenGL context tried; see <see cref="WindowGuard"/>).</param>
+    public static Task<DisplayCheck> StartInBackground(bool openGl = true) =>
+        Task.Run(() => new DisplayCheck(Display.Open(out var lease, out var message, openGl), lease, message));
 }
 
 /// <summary>
 /// Whether the window can come up, checked the way the window system will use the display. Any
 /// failure inside raylib's window set-up kills the process in native code (it carries on into GL
-/// calls on a null context), so everything it needs is tried here first: the X handshake, the GLX
-/// extension, a frame-buffer configuration and an OpenGL 3.3 core context.
+/// calls on a null context), so what it needs is tried here first: the X handshake and the GLX
+/// extension, and in a full check also a frame-buffer configuration and an OpenGL 3.3 core context.
+/// The quick check leaves those two to <see cref="WindowGuard"/>, which stops the process with a
+/// message when the window system reports that it cannot make them.
 /// </summary>
 public static class Display
 {
@@ -41,7 +44,13 @@ public static class Display
     /// leaves, so dropping the check's connection just before the window opens can pull the server out
     /// from under the window. Dispose the lease once the window is up.
     /// </summary>
-    public static DisplayStatus Open(out DisplayLease? lease, out string message)
+    /// <param name="openGl">
+    /// True to try a frame-buffer configuration and an OpenGL 3.3 context too (loading the GL
+    /// driver, a third of the time to the window on a software driver); false stops after the
+    /// handshake and the GLX extension, and the window must then be opened under
+    /// <see cref="WindowGuard"/>.
+    /// </param>
+    public static DisplayStatus Open(out DisplayLease? lease, out string message, bool openGl = true)
     {
         lease = null;
         if (!OperatingSystem.IsLinux())
@@ -83,7 +92,7 @@ public static class Display
             return DisplayStatus.Unusable;
         }
 
-        var problem = libraries.CheckOpenGl(connection);
+        var problem = openGl ? libraries.CheckOpenGl(connection) : libraries.CheckGlx(connection);
         if (problem != null)
         {
             libraries.CloseDisplay(connection);
@@ -247,13 +256,19 @@ internal sealed unsafe class XLibraries
 
     public void CloseDisplay(nint display) => _closeDisplay(display);
 
+    /// <summary>Null when the server has the GLX extension (asked over the connection; the GL driver is not loaded).</summary>
+    public string? CheckGlx(nint display)
+    {
+        int errorBase, eventBase;
+        return _queryExtension(display, &errorBase, &eventBase) == 0 ? "the X server has no GLX extension (OpenGL for X)" : null;
+    }
+
     /// <summary>Null when a window with an OpenGL 3.3 core context can be made; otherwise what is missing.</summary>
     public string? CheckOpenGl(nint display)
     {
-        int errorBase, eventBase;
-        if (_queryExtension(display, &errorBase, &eventBase) == 0)
+        if (CheckGlx(display) is { } noGlx)
         {
-            return "the X server has no GLX extension (OpenGL for X)";
+            return noGlx;
         }
 
         int major, minor;

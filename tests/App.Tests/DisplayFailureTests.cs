@@ -41,9 +41,39 @@ public sealed class DisplayFailureTests
         Assert.Contains("has no GLX extension", result.Stderr, StringComparison.Ordinal);
     }
 
-    private static AppResult Run(string display, string dataDir) =>
-        AppProcess.Run(
-            ["--hidden", "--exit-after-frames", "3", "--data-dir", dataDir],
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
-            Timeout);
+    /// <summary>
+    /// The display check before the window stops at the GLX extension; a driver that cannot make the
+    /// window's OpenGL 3.3 core context is caught as the window opens (raylib would carry on into a
+    /// null context), with the reason and exit code 4.
+    /// </summary>
+    [Theory]
+    [InlineData("LIBGL_ALWAYS_INDIRECT", "1")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "3.0")]
+    public void A_driver_without_an_OpenGL_3_3_context_is_a_clean_exit_4(string variable, string value)
+    {
+        using var display = VirtualDisplay.StartPrivate();
+        if (display.Name == null)
+        {
+            Assert.Skip(display.SkipReason ?? "No X display.");
+        }
+
+        using var folder = new TempFolder();
+
+        var result = Run(display.Name!, folder.Path, (variable, value));
+
+        Assert.True(result.ExitCode == 4, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.Contains($"The window cannot open on {display.Name}: the OpenGL driver offers no OpenGL 3.3 core context.", result.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", result.Stderr, StringComparison.Ordinal);
+    }
+
+    private static AppResult Run(string display, string dataDir, (string Name, string Value)? extra = null)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        if (extra is { } e)
+        {
+            environment[e.Name] = e.Value;
+        }
+
+        return AppProcess.Run(["--hidden", "--exit-after-frames", "3", "--data-dir", dataDir], environment, Timeout);
+    }
 }
