@@ -217,6 +217,8 @@ public static class GameApp
             SceneShown = options.ReportStartup ? name => ReportStartup(engine, name) : null,
         };
 
+        // The first scenes are built here, while the window opens, not on its first frames.
+        GameScenes.BuildAhead(engine.Scenes, first);
         return new Prepared(engine, settings, first, null);
     }
 

@@ -27,6 +27,22 @@ public static class GameScenes
         GameplayScene.Register(scenes);
     }
 
+    /// <summary>
+    /// Builds the run's first scenes ahead of their loads while nothing else uses the engine (the
+    /// window's start does it on a worker while the window opens): the first scene, and the menu
+    /// when the first scene hands over to it. Their objects wake on the window's first frames as
+    /// they would have; a gameplay scene is left to its loading screen.
+    /// </summary>
+    public static void BuildAhead(SceneManager scenes, string first)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.BuildAhead(first);
+        if (first == SceneNames.Splash && BootScene.NextSceneName == SceneNames.Main)
+        {
+            scenes.BuildAhead(SceneNames.Main);
+        }
+    }
+
     /// <summary>Opens the gameplay scene at level <paramref name="levelNumber"/> (1 to 20) in normal play, loading nothing else.</summary>
     public static bool StartGameplayAt(GameEngine engine, int levelNumber) => GameplayScene.PlayLevel(engine, levelNumber);
 

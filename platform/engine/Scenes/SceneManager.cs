@@ -16,6 +16,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
     private SceneLoadOperation? _pending;
     private Scene? _building;
+    private readonly Queue<SceneLoadOperation> _ahead = new();
 
     internal SceneManager(GameEngine engine)
     {
@@ -101,8 +102,53 @@ public sealed class SceneManager
             Abandon(_pending);
         }
 
+        // A scene built ahead serves only the load it was built for: the next ones, in order.
+        if (_ahead.TryPeek(out var ahead) && ahead.SceneName == name)
+        {
+            _ahead.Dequeue();
+            op.Staging = ahead.Staging;
+            op.Steps = ahead.Steps;
+            op.Built = true;
+            op.Progress = 0.9f;
+        }
+        else
+        {
+            DropAhead();
+        }
+
         _pending = op;
         return op;
+    }
+
+    /// <summary>
+    /// Builds scene <paramref name="name"/> now, ahead of the load that will ask for it, which then
+    /// finds it built (the window's start builds its first scenes on a worker while the window
+    /// opens). Only the builder runs, a stepped one to its end; nothing wakes until that load
+    /// activates the scene. Scenes built ahead serve the next loads in the order they were built;
+    /// a load of any other scene drops them. Call it only while nothing else uses the engine.
+    /// False for a scene not on the build list.
+    /// </summary>
+    public bool BuildAhead(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            return false;
+        }
+
+        var op = new SceneLoadOperation(name) { IsAsync = true };
+        op.Staging = new Scene(name, IndexOf(name));
+        op.Steps = builder(op.Staging).GetEnumerator();
+        Build(op, toTheEnd: true);
+        _ahead.Enqueue(op);
+        return true;
+    }
+
+    private void DropAhead()
+    {
+        while (_ahead.TryDequeue(out var dropped))
+        {
+            Abandon(dropped);
+        }
     }
 
     internal void KeepAcrossLoads(GameObject go)
@@ -138,39 +184,10 @@ public sealed class SceneManager
         if (!op.Built)
         {
             builtNow = true;
-            _building = op.Staging;
-            _engine.BeginBatch();
-            try
-            {
-                // Synchronous loads (and plain builders) finish in one go; stepped builders
-                // advance one step per frame so a loading screen can show the progress.
-                do
-                {
-                    if (!op.Steps!.MoveNext())
-                    {
-                        op.Built = true;
-                        break;
-                    }
 
-                    op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
-                }
-                while (!op.IsAsync);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Scene '{op.SceneName}' failed to build: {ex}");
-                op.Built = true;
-            }
-            finally
-            {
-                _building = null;
-                _engine.EndBatch();
-            }
-
-            if (op.Built)
-            {
-                op.Progress = 0.9f;
-            }
+            // Synchronous loads (and plain builders) finish in one go; stepped builders advance one
+            // step per frame so a loading screen can show the progress.
+            Build(op, toTheEnd: !op.IsAsync);
         }
 
         // A stepped load wakes the scene on a frame of its own, not on top of its last build step.
@@ -178,6 +195,42 @@ public sealed class SceneManager
         {
             _pending = null;
             Activate(op);
+        }
+    }
+
+    /// <summary>Runs the builder of <paramref name="op"/> one step, or to its end.</summary>
+    private void Build(SceneLoadOperation op, bool toTheEnd)
+    {
+        _building = op.Staging;
+        _engine.BeginBatch();
+        try
+        {
+            do
+            {
+                if (!op.Steps!.MoveNext())
+                {
+                    op.Built = true;
+                    break;
+                }
+
+                op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
+            }
+            while (toTheEnd);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Scene '{op.SceneName}' failed to build: {ex}");
+            op.Built = true;
+        }
+        finally
+        {
+            _building = null;
+            _engine.EndBatch();
+        }
+
+        if (op.Built)
+        {
+            op.Progress = 0.9f;
         }
     }
 
@@ -245,6 +298,7 @@ public sealed class SceneManager
             _pending = null;
         }
 
+        DropAhead();
         foreach (var scene in (Scene[])[ActiveScene, PersistentScene])
         {
             var roots = new List<GameObject>(scene.RootObjects);
