@@ -107,6 +107,52 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void Scenes_built_ahead_wake_only_when_loaded_and_serve_only_the_loads_they_were_built_for()
+    {
+        var built = new Dictionary<string, int>();
+        var woke = new List<string>();
+        using var host = new HeadlessHost();
+        foreach (var name in (string[])["Boot", "Menu", "Level"])
+        {
+            host.Register(name, _ =>
+            {
+                built[name] = built.GetValueOrDefault(name) + 1;
+                new GameObject(name + " thing").AddComponent<Counter>(c => c.OnWake = () => woke.Add(name));
+            });
+        }
+
+        Assert.True(host.Scenes.BuildAhead("Boot"));
+        Assert.True(host.Scenes.BuildAhead("Menu"));
+        Assert.False(host.Scenes.BuildAhead("Nowhere"));
+        Assert.Equal(1, built["Menu"]);
+        Assert.Empty(woke);
+
+        host.Scenes.LoadScene("Boot");
+        host.Step();
+        Assert.Equal("Boot", host.Scenes.ActiveScene.Name);
+        Assert.Equal(["Boot"], woke);
+
+        // Found built, the menu's stepped load wakes it on its first frame, without building it again.
+        var op = host.Scenes.LoadSceneAsync("Menu");
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
+        Assert.Equal(["Boot", "Menu"], woke);
+        Assert.Equal(1, built["Boot"]);
+        Assert.Equal(1, built["Menu"]);
+
+        // A load of another scene drops what was built ahead: the menu asked for later is built anew.
+        host.Scenes.BuildAhead("Menu");
+        host.Scenes.LoadScene("Level");
+        host.Step();
+        host.Scenes.LoadScene("Menu");
+        host.Step();
+        Assert.Equal(3, built["Menu"]);
+        Assert.Equal(["Boot", "Menu", "Level", "Menu"], woke);
+        Assert.Single(host.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
         using var host = new HeadlessHost();
