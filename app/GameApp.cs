@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using Shatterhouse.Ads;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Gameplay;
@@ -17,6 +18,12 @@ namespace Shatterhouse.App;
 public static class GameApp
 {
     public const string PackageIdentifier = "com.shatterhouse.game";
+
+    /// <summary>
+    /// What start-up may allocate with the collector held off (see <see cref="HoldCollections"/>):
+    /// the menu's first frame comes after some 30 MB.
+    /// </summary>
+    public const long StartupAllocationBudget = 64L << 20;
 
     /// <summary>Input scripts are small text files; anything bigger is a mistake.</summary>
     public const long MaxInputScriptBytes = 1024 * 1024;
@@ -41,29 +48,16 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Runs the game with checked options (and the input script they name, already read) while
-    /// <paramref name="displayCheck"/> is still under way: the log, the store, the scenes and the
-    /// settings are set up meanwhile, and the check's answer is awaited just before the window (no
-    /// display: its message and exit code 3, or 4 for one the window cannot use). The check's
-    /// connection is held until the window is up and disposed here.
+    /// Runs the game with checked options (and the input script they name, already read): the
+    /// window opens while the log, the store, the scenes and the settings are set up on a worker. A
+    /// display that is not there or that the window cannot use is found as the window opens: its
+    /// message and exit code 3 (no display) or 4 (one the window cannot use).
     /// </summary>
-    public static int Run(AppOptions options, InputScript? script, Task<DisplayCheck> displayCheck)
-    {
-        ArgumentNullException.ThrowIfNull(displayCheck);
-        try
-        {
-            return RunChecked(options, script, displayCheck);
-        }
-        finally
-        {
-            displayCheck.Result.Lease?.Dispose();
-        }
-    }
-
-    private static int RunChecked(AppOptions options, InputScript? script, Task<DisplayCheck> displayCheck)
+    public static int Run(AppOptions options, InputScript? script)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
+        HoldCollections();
 
         if (options.Ads != null && AdsSettings.TryParse(options.Ads, out var adsMode))
         {
@@ -89,7 +83,7 @@ public static class GameApp
         var setup = Task.Factory.StartNew(() => Prepare(options, script, paths, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            return OpenAndRun(options, paths, displayCheck.Result, setup);
+            return OpenAndRun(options, paths, setup);
         }
         finally
         {
@@ -100,22 +94,25 @@ public static class GameApp
         }
     }
 
-    private static int OpenAndRun(AppOptions options, DataPaths paths, DisplayCheck check, Task<Prepared> setup)
+    private static int OpenAndRun(AppOptions options, DataPaths paths, Task<Prepared> setup)
     {
-        if (check.Status != DisplayStatus.Ready)
+        if (Display.Named(out var noDisplay) != DisplayStatus.Ready)
         {
-            // A command line naming no scene is reported first, as before the window.
-            if (setup.GetAwaiter().GetResult().Error is { } error)
-            {
-                Console.Error.WriteLine(error);
-                return Program.BadOptions;
-            }
-
-            Console.Error.WriteLine($"Shatterhouse: {check.Message}");
-            return check.Status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : Program.NoDisplay;
+            return Refuse(DisplayStatus.Missing, noDisplay, setup);
         }
 
-        var opened = DesktopHost.OpenAhead(options.Width, options.Height, DesktopSettings.DefaultTitle, check.Lease!);
+        // Should the window not come up, the guard ends the process with the code given here, so
+        // what the worker made is closed here too.
+        var opened = DesktopHost.OpenAhead(options.Width, options.Height, DesktopSettings.DefaultTitle, (status, message) =>
+        {
+            var code = Refuse(status, message, setup);
+            if (setup.IsCompletedSuccessfully)
+            {
+                setup.Result.Engine.Dispose();
+            }
+
+            return code;
+        });
         var prepared = setup.GetAwaiter().GetResult();
         if (prepared.Error != null)
         {
@@ -147,6 +144,23 @@ public static class GameApp
         return code;
     }
 
+    /// <summary>
+    /// Says why the display cannot carry the window and returns the exit code: 3 when there is no
+    /// display, 4 when the window cannot use it. A command line naming no scene is reported first
+    /// instead (exit code 2), as it is whatever the display.
+    /// </summary>
+    private static int Refuse(DisplayStatus status, string message, Task<Prepared> setup)
+    {
+        if (setup.GetAwaiter().GetResult().Error is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return Program.BadOptions;
+        }
+
+        Console.Error.WriteLine($"Shatterhouse: {message}");
+        return status == DisplayStatus.Unusable ? DesktopHost.WindowFailed : Program.NoDisplay;
+    }
+
     /// <summary>The engine on its store with the game's scenes and the player's settings, and the run's window settings; or why the command line cannot run.</summary>
     private sealed record Prepared(GameEngine Engine, DesktopSettings? Settings, string? First, string? Error);
 
@@ -161,6 +175,7 @@ public static class GameApp
 
         // --fixed-step runs repeat, so physics takes its deterministic solver there too.
         var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
+        ReleaseCollectionsOnceShown(engine.Scenes);
         Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
 
         GameScenes.Register(engine.Scenes);
@@ -220,6 +235,53 @@ public static class GameApp
         // The first scenes are built here, while the window opens, not on its first frames.
         GameScenes.BuildAhead(engine.Scenes, first);
         return new Prepared(engine, settings, first, null);
+    }
+
+    /// <summary>
+    /// Start-up allocates some 30 MB before the menu's first frame (the store, the house and level
+    /// files, the first scenes, the font atlases), which the collector's first budgets made four or
+    /// five collections, a full one among them for the large arrays: 10 to 30 ms in all with every
+    /// thread stopped. So start-up runs in a region the collector leaves alone, its memory committed
+    /// once here, until the first scene after the first one is awake. Should start-up allocate more
+    /// than the budget, the runtime collects and the region ends by itself.
+    /// </summary>
+    private static void HoldCollections()
+    {
+        try
+        {
+            GC.TryStartNoGCRegion(StartupAllocationBudget);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentOutOfRangeException)
+        {
+            // Already held, or more than this runtime can hold: start-up simply collects as usual.
+        }
+    }
+
+    private static void ReleaseCollectionsOnceShown(SceneManager scenes)
+    {
+        var seen = 0;
+        void Release(Scene scene)
+        {
+            if (++seen < 2)
+            {
+                return;
+            }
+
+            scenes.SceneLoaded -= Release;
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                try
+                {
+                    GC.EndNoGCRegion();
+                }
+                catch (InvalidOperationException)
+                {
+                    // The region had ended already (start-up allocated more than the budget).
+                }
+            }
+        }
+
+        scenes.SceneLoaded += Release;
     }
 
     /// <summary>For --report-startup: once the menu's first frame is on screen, prints the time since the process started and quits.</summary>

@@ -48,12 +48,7 @@ public static class Program
             return DataFolderFailed;
         }
 
-        // The display check runs on a worker while the log opens; the game waits for its answer
-        // before the window. It stops at the X handshake and the GLX extension: loading the GL driver
-        // to try a context would cost a third of the time to the window on a software driver, and the
-        // window's guard reports a context the driver cannot make. Its X connection stays open until
-        // the window is up (see DisplayLease).
-        return GameApp.Run(options, script, DisplayCheck.StartInBackground(openGl: false));
+        return GameApp.Run(options, script);
     }
 
     /// <summary>pack DIR OUT.zip: checks a package folder and packs it (for making a package of one's own).</summary>

@@ -21,6 +21,7 @@ public static class DesktopHost
     public const int ScreenshotFailed = 6;
 
     private static int s_prepared;
+    private static Thread? s_starter;
 
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until quit; returns the process exit code.</summary>
     /// <param name="display">The display check's connection, held until the window is up (checked here when null); always disposed.</param>
@@ -36,7 +37,7 @@ public static class DesktopHost
 
         using (display)
         {
-            if (!Open(settings.Width, settings.Height, settings.Hidden, settings.Title, display!))
+            if (!Open(settings.Width, settings.Height, settings.Hidden, settings.Title, display, Refuse))
             {
                 return WindowFailed;
             }
@@ -48,17 +49,16 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window ahead of the engine, so whatever makes the engine can run on another thread
     /// meanwhile; it stays hidden until <see cref="RunOpened"/> gives it its final size and shows
-    /// it (unless the run is hidden throughout). False, logged, when it could not be opened; close
+    /// it (unless the run is hidden throughout). The display is not checked first: when the window
+    /// system cannot make the window, <paramref name="failed"/> is given the display check's status
+    /// and reason and returns the exit code the process then ends with (see
+    /// <see cref="WindowGuard"/>). False, logged, when the window did not open all the same; close
     /// it with <see cref="CloseOpened"/> when the run does not go ahead.
     /// </summary>
-    /// <param name="display">The display check's connection, held until the window is up; disposed here.</param>
-    public static bool OpenAhead(int width, int height, string title, DisplayLease display)
+    public static bool OpenAhead(int width, int height, string title, Func<DisplayStatus, string, int> failed)
     {
-        ArgumentNullException.ThrowIfNull(display);
-        using (display)
-        {
-            return Open(width, height, hidden: true, title, display);
-        }
+        ArgumentNullException.ThrowIfNull(failed);
+        return Open(width, height, hidden: true, title, display: null, failed);
     }
 
     /// <summary>Closes a window <see cref="OpenAhead"/> opened for a run that does not go ahead.</summary>
@@ -71,6 +71,7 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(settings);
         try
         {
+            s_starter?.Join();
             if (!settings.Hidden && RL.IsWindowHidden())
             {
                 Show(settings.Width, settings.Height);
@@ -93,7 +94,9 @@ public static class DesktopHost
     /// window opens: the game's code compiled in the background, the interface font's atlases
     /// rasterized (a frame that first shows a size then only uploads it) and the window's button
     /// callback looked up. Started earlier (at the top of Main, or while the display is checked)
-    /// they slowed the store's open and the check more than they gained. Once a process.
+    /// they slowed the store's open and the check more than they gained; started on this thread
+    /// they held the window back some 10 ms, so a thread of their own starts them (joined before the
+    /// first frame). Once a process.
     /// </summary>
     private static void PrepareWindow()
     {
@@ -102,13 +105,28 @@ public static class DesktopHost
             return;
         }
 
-        CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
-        GlyphBaker.StartEarly();
-        PointerButtonEvents.FindInBackground();
+        s_starter = new Thread(static () =>
+        {
+            CodeWarmup.Start(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly);
+            GlyphBaker.StartEarly();
+            PointerButtonEvents.FindInBackground();
+        })
+        {
+            IsBackground = true,
+            Name = "Window start",
+        };
+        s_starter.Start();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
     }
 
-    private static bool Open(int width, int height, bool hidden, string title, DisplayLease display)
+    /// <summary>Says why the window cannot come up; the exit code for it.</summary>
+    private static int Refuse(DisplayStatus _, string message)
+    {
+        Console.Error.WriteLine($"{DesktopSettings.DefaultTitle}: {message}");
+        return WindowFailed;
+    }
+
+    private static bool Open(int width, int height, bool hidden, string title, DisplayLease? display, Func<DisplayStatus, string, int> failed)
     {
         PrepareWindow();
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
@@ -118,8 +136,8 @@ public static class DesktopHost
         }
 
         RL.SetConfigFlags(flags);
-        WindowGuard.Open(width, height, title, DesktopSettings.DefaultTitle);
-        display.Dispose();
+        WindowGuard.Open(width, height, title, failed);
+        display?.Dispose();
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be opened (no usable display or OpenGL 3.3 driver).");

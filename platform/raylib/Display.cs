@@ -19,22 +19,12 @@ public enum DisplayStatus
     Unusable,
 }
 
-/// <summary>The answer of <see cref="Display.Open"/>: the status, the held connection when ready, the message otherwise.</summary>
-public sealed record DisplayCheck(DisplayStatus Status, DisplayLease? Lease, string Message)
-{
-    /// <summary>Runs <see cref="Display.Open"/> on a worker thread, so the caller can do other work meanwhile.</summary>
-    /// <param name="openGl">False for the quick check (no OpenGL context tried; see <see cref="WindowGuard"/>).</param>
-    public static Task<DisplayCheck> StartInBackground(bool openGl = true) =>
-        Task.Run(() => new DisplayCheck(Display.Open(out var lease, out var message, openGl), lease, message));
-}
-
 /// <summary>
-/// Whether the window can come up, checked the way the window system will use the display. Any
+/// Whether the window can come up, checked the way the window system will use the display: the X
+/// handshake, the GLX extension, a frame-buffer configuration and an OpenGL 3.3 core context. Any
 /// failure inside raylib's window set-up kills the process in native code (it carries on into GL
-/// calls on a null context), so what it needs is tried here first: the X handshake and the GLX
-/// extension, and in a full check also a frame-buffer configuration and an OpenGL 3.3 core context.
-/// The quick check leaves those two to <see cref="WindowGuard"/>, which stops the process with a
-/// message when the window system reports that it cannot make them.
+/// calls on a null context), so either this runs before the window or the window opens under
+/// <see cref="WindowGuard"/>, which runs it to say why when the window system reports a failure.
 /// </summary>
 public static class Display
 {
@@ -44,33 +34,22 @@ public static class Display
     /// leaves, so dropping the check's connection just before the window opens can pull the server out
     /// from under the window. Dispose the lease once the window is up.
     /// </summary>
-    /// <param name="openGl">
-    /// True to try a frame-buffer configuration and an OpenGL 3.3 context too (loading the GL
-    /// driver, a third of the time to the window on a software driver); false stops after the
-    /// handshake and the GLX extension, and the window must then be opened under
-    /// <see cref="WindowGuard"/>.
-    /// </param>
-    public static DisplayStatus Open(out DisplayLease? lease, out string message, bool openGl = true)
+    public static DisplayStatus Open(out DisplayLease? lease, out string message)
     {
         lease = null;
+        if (Named(out message) != DisplayStatus.Ready)
+        {
+            return DisplayStatus.Missing;
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             // Elsewhere the window system is not X11 and raylib reports its own failures.
             lease = new DisplayLease(null, 0);
-            message = string.Empty;
             return DisplayStatus.Ready;
         }
 
-        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x11))
-        {
-            message = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game on a desktop, "
-                  + "or under a virtual X server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" Shatterhouse)."
-                : "No X display: WAYLAND_DISPLAY is set but DISPLAY is not, and the game's window needs X11 "
-                  + "(XWayland on a Wayland desktop).";
-            return DisplayStatus.Missing;
-        }
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY")!;
 
         var libraries = XLibraries.Load(out var missing);
         if (libraries == null)
@@ -92,7 +71,7 @@ public static class Display
             return DisplayStatus.Unusable;
         }
 
-        var problem = openGl ? libraries.CheckOpenGl(connection) : libraries.CheckGlx(connection);
+        var problem = libraries.CheckOpenGl(connection);
         if (problem != null)
         {
             libraries.CloseDisplay(connection);
@@ -103,6 +82,26 @@ public static class Display
         lease = new DisplayLease(libraries, connection);
         message = string.Empty;
         return DisplayStatus.Ready;
+    }
+
+    /// <summary>
+    /// Whether the environment names an X display to open the window on (nothing is opened or
+    /// loaded): <see cref="DisplayStatus.Missing"/>, with what to do, when it does not.
+    /// </summary>
+    public static DisplayStatus Named(out string message)
+    {
+        message = string.Empty;
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return DisplayStatus.Ready;
+        }
+
+        message = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game on a desktop, "
+              + "or under a virtual X server (for example: xvfb-run -a -s \"-screen 0 1280x720x24\" Shatterhouse)."
+            : "No X display: WAYLAND_DISPLAY is set but DISPLAY is not, and the game's window needs X11 "
+              + "(XWayland on a Wayland desktop).";
+        return DisplayStatus.Missing;
     }
 
     /// <summary>N of a local display ":N" or ":N.S"; null for remote or unusual forms.</summary>
@@ -256,19 +255,13 @@ internal sealed unsafe class XLibraries
 
     public void CloseDisplay(nint display) => _closeDisplay(display);
 
-    /// <summary>Null when the server has the GLX extension (asked over the connection; the GL driver is not loaded).</summary>
-    public string? CheckGlx(nint display)
-    {
-        int errorBase, eventBase;
-        return _queryExtension(display, &errorBase, &eventBase) == 0 ? "the X server has no GLX extension (OpenGL for X)" : null;
-    }
-
     /// <summary>Null when a window with an OpenGL 3.3 core context can be made; otherwise what is missing.</summary>
     public string? CheckOpenGl(nint display)
     {
-        if (CheckGlx(display) is { } noGlx)
+        int errorBase, eventBase;
+        if (_queryExtension(display, &errorBase, &eventBase) == 0)
         {
-            return noGlx;
+            return "the X server has no GLX extension (OpenGL for X)";
         }
 
         int major, minor;

@@ -8,11 +8,13 @@ namespace Shatterhouse.Raylib;
 
 /// <summary>
 /// Opens raylib's window with its log passing through here. Raylib does not stop when the window
-/// system fails to make the window or its OpenGL context: it carries on into GL calls on a null
-/// context and the process dies in native code. So an error the window system reports while the
-/// window opens that leaves no window (no GLX, no OpenGL 3.3 core context, no frame-buffer format,
-/// no display) ends the process here, with the reason and exit code 4, before raylib gets there.
-/// This is what lets the display check before the window skip loading the GL driver.
+/// system fails to open the display or make the window's OpenGL context: it carries on into GL
+/// calls on a null context and the process dies in native code. So an error the window system
+/// reports while the window opens that leaves no window (no X server, one that refuses the
+/// connection, no GLX, no OpenGL 3.3 core context, no frame-buffer format) ends the process here,
+/// before raylib gets there, with the display check's reason and the exit code the caller gives
+/// it. This is what lets the window open without checking the display first (the check loads the
+/// GL driver, a third of the time to the window on a software driver).
 /// </summary>
 internal static unsafe partial class WindowGuard
 {
@@ -25,19 +27,23 @@ internal static unsafe partial class WindowGuard
     private const int NoWindowContext = 0x1000A;
     private const int PlatformUnavailable = 0x1000E;
 
-    private static string s_program = "Shatterhouse";
+    private static Func<DisplayStatus, string, int> s_failed = static (_, _) => DesktopHost.WindowFailed;
 
-    /// <summary>InitWindow under the guard; <paramref name="program"/> starts the message of a failure.</summary>
-    public static void Open(int width, int height, string title, string program)
+    /// <summary>
+    /// InitWindow under the guard. When the window cannot come up, <paramref name="failed"/> is
+    /// given the display check's status and reason, says what it must and returns the exit code;
+    /// the process then ends with it.
+    /// </summary>
+    public static void Open(int width, int height, string title, Func<DisplayStatus, string, int> failed)
     {
         if (!OperatingSystem.IsLinux())
         {
-            // Elsewhere the window system is not X11 and the display check does the whole job.
+            // Elsewhere the window system is not X11 and raylib reports its own failures.
             RL.InitWindow(width, height, title);
             return;
         }
 
-        s_program = program;
+        s_failed = failed;
         RL.SetTraceLogCallback(&Forward);
         try
         {
@@ -107,19 +113,21 @@ internal static unsafe partial class WindowGuard
     /// <summary>Ends the process with the display check's reason (tried on a thread of its own) or the window system's.</summary>
     private static void Stop(string description, bool definite)
     {
-        string? reason = null;
+        // Checked on a thread of its own, clear of the window system's half-made state on this one.
+        var status = DisplayStatus.Ready;
+        var reason = string.Empty;
         var check = Task.Run(() =>
         {
-            var status = Display.Open(out var lease, out var message, openGl: true);
+            var found = Display.Open(out var lease, out var message);
             lease?.Dispose();
-            return status == DisplayStatus.Ready ? null : message;
+            return (found, message);
         });
         if (check.Wait(TimeSpan.FromSeconds(10)))
         {
-            reason = check.Result;
+            (status, reason) = check.Result;
         }
 
-        if (reason == null)
+        if (status == DisplayStatus.Ready)
         {
             if (!definite)
             {
@@ -127,13 +135,14 @@ internal static unsafe partial class WindowGuard
                 return;
             }
 
+            status = DisplayStatus.Unusable;
             reason = $"The window cannot open on {Environment.GetEnvironmentVariable("DISPLAY")}: the window system reports \"{description}\".";
         }
 
         Log.Error(reason);
-        Console.Error.WriteLine($"{s_program}: {reason}");
+        var code = s_failed(status, reason);
         Console.Out.Flush();
-        Environment.Exit(DesktopHost.WindowFailed);
+        Environment.Exit(code);
     }
 
     private static string LevelName(int level) => level switch
