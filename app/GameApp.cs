@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime;
 using Shatterhouse.Ads;
 using Shatterhouse.Content;
 using Shatterhouse.Content.Gameplay;
@@ -18,12 +17,6 @@ namespace Shatterhouse.App;
 public static class GameApp
 {
     public const string PackageIdentifier = "com.shatterhouse.game";
-
-    /// <summary>
-    /// What start-up may allocate with the collector held off (see <see cref="HoldCollections"/>):
-    /// the menu's first frame comes after some 30 MB.
-    /// </summary>
-    public const long StartupAllocationBudget = 64L << 20;
 
     /// <summary>Input scripts are small text files; anything bigger is a mistake.</summary>
     public const long MaxInputScriptBytes = 1024 * 1024;
@@ -57,7 +50,6 @@ public static class GameApp
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
-        HoldCollections();
 
         if (options.Ads != null && AdsSettings.TryParse(options.Ads, out var adsMode))
         {
@@ -175,7 +167,6 @@ public static class GameApp
 
         // --fixed-step runs repeat, so physics takes its deterministic solver there too.
         var engine = new GameEngine(new EngineOptions { Log = log, Paths = paths, Store = store, TimeProvider = clock }) { Deterministic = options.FixedStep };
-        ReleaseCollectionsOnceShown(engine.Scenes);
         Log.Info($"Shatterhouse {Version} starting; saves in {paths.Saves}");
 
         GameScenes.Register(engine.Scenes);
@@ -232,56 +223,15 @@ public static class GameApp
             SceneShown = options.ReportStartup ? name => ReportStartup(engine, name) : null,
         };
 
+        // The window is still opening, its thread in native code, which a collection does not stop.
+        // Left to itself, the collector's first full collection (set off by start-up's large arrays)
+        // came in the window's first frames, with every thread stopped; made here, it holds up only
+        // this worker.
+        GC.Collect();
+
         // The first scenes are built here, while the window opens, not on its first frames.
         GameScenes.BuildAhead(engine.Scenes, first);
         return new Prepared(engine, settings, first, null);
-    }
-
-    /// <summary>
-    /// Start-up allocates some 30 MB before the menu's first frame (the store, the house and level
-    /// files, the first scenes, the font atlases), which the collector's first budgets made four or
-    /// five collections, a full one among them for the large arrays: 10 to 30 ms in all with every
-    /// thread stopped. So start-up runs in a region the collector leaves alone, its memory committed
-    /// once here, until the first scene after the first one is awake. Should start-up allocate more
-    /// than the budget, the runtime collects and the region ends by itself.
-    /// </summary>
-    private static void HoldCollections()
-    {
-        try
-        {
-            GC.TryStartNoGCRegion(StartupAllocationBudget);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentOutOfRangeException)
-        {
-            // Already held, or more than this runtime can hold: start-up simply collects as usual.
-        }
-    }
-
-    private static void ReleaseCollectionsOnceShown(SceneManager scenes)
-    {
-        var seen = 0;
-        void Release(Scene scene)
-        {
-            if (++seen < 2)
-            {
-                return;
-            }
-
-            scenes.SceneLoaded -= Release;
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-            {
-                try
-                {
-                    GC.EndNoGCRegion();
-                }
-                catch (InvalidOperationException)
-                {
-                    // The region had ended already (start-up allocated more than the budget).
-                }
-            }
-        }
-
-        scenes.SceneLoaded += Release;
     }
 
     /// <summary>For --report-startup: once the menu's first frame is on screen, prints the time since the process started and quits.</summary>

@@ -255,6 +255,9 @@ internal static partial class WindowBenchmark
         }
 
         engine.AddSystem(log);
+
+        // As the game's start does while its window opens: the first scenes built ahead.
+        GameScenes.BuildAhead(engine.Scenes, first);
         DesktopHost.Run(engine, new DesktopSettings { Hidden = true, FrameRate = 0, ExitAfterFrames = frames, TraceFramesOverMs = TraceOverMs }, first);
         foreach (var line in logBook.Lines)
         {
