@@ -27,7 +27,7 @@ internal static unsafe partial class WindowGuard
     private const int NoWindowContext = 0x1000A;
     private const int PlatformUnavailable = 0x1000E;
 
-    private static Func<DisplayStatus, string, int> s_failed = static (_, _) => DesktopHost.WindowFailed;
+    private static Func<DisplayStatus, string, int>? s_failed;
 
     /// <summary>
     /// InitWindow under the guard. When the window cannot come up, <paramref name="failed"/> is
@@ -140,7 +140,7 @@ internal static unsafe partial class WindowGuard
         }
 
         Log.Error(reason);
-        var code = s_failed(status, reason);
+        var code = s_failed?.Invoke(status, reason) ?? DesktopHost.WindowFailed;
         Console.Out.Flush();
         Environment.Exit(code);
     }

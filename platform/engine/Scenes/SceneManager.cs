@@ -135,8 +135,7 @@ public sealed class SceneManager
             return false;
         }
 
-        var op = new SceneLoadOperation(name) { IsAsync = true };
-        op.Staging = new Scene(name, IndexOf(name));
+        var op = new SceneLoadOperation(name) { Staging = new Scene(name, IndexOf(name)) };
         op.Steps = builder(op.Staging).GetEnumerator();
         Build(op, toTheEnd: true);
         _ahead.Enqueue(op);
