@@ -46,16 +46,32 @@ public static class SmokeTestScenes
     /// <summary>An empty papered living room seen from its middle: the north wall ahead, the ceiling across the top.</summary>
     public const string Room = "SmokeTestRoom";
 
-    public static bool Has(string name) => name == Main || name == Garden || name == Room || name == Shadow || name == Menu.ReturningPlayerScene.Name;
+    /// <summary>A loading screen of one colour that loads the smoke scene in the background as it starts.</summary>
+    public const string Loading = "SmokeTestLoading";
+
+    /// <summary>The loading screen's colour, over the whole window.</summary>
+    public static readonly Color CoverColor = new(0.55f, 0.2f, 0.6f);
+
+    /// <summary>Logged by the smoke scene as it wakes, with the frame number after it.</summary>
+    public const string AwakeLogLine = "Smoke scene awake in frame";
+
+    public static bool Has(string name) => name == Main || name == Loading || name == Garden || name == Room || name == Shadow || name == Menu.ReturningPlayerScene.Name;
 
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Main, Build);
+        scenes.Register(Loading, BuildLoading);
         scenes.Register(Menu.ReturningPlayerScene.Name, Menu.ReturningPlayerScene.Build);
         scenes.Register(Garden, BuildGarden);
         scenes.Register(Room, BuildRoom);
         scenes.Register(Shadow, BuildShadow);
+    }
+
+    private static void BuildLoading(Scene scene)
+    {
+        var canvas = UiKit.Canvas("Loading Canvas", 0);
+        UiKit.FillPanel("Cover", canvas.Transform, CoverColor).GameObject.AddComponent<SmokeLoader>();
     }
 
     private static void BuildRoom(Scene scene)
@@ -144,9 +160,17 @@ public static class SmokeTestScenes
             () => Log.Info(ButtonLogLine));
     }
 
+    /// <summary>Starts the smoke scene's background load.</summary>
+    private sealed class SmokeLoader : Behaviour
+    {
+        protected override void Start() => GameObject.Engine.Scenes.LoadSceneAsync(Main);
+    }
+
     /// <summary>Plays a short synthesized click at start and reports what the sound device did with it.</summary>
     private sealed class SmokeProbe : Behaviour
     {
+        protected override void Awake() => Log.Info($"{AwakeLogLine} {GameObject.Engine.Clock.Frame}");
+
         protected override void Start()
         {
             var samples = new float[4410];

@@ -127,6 +127,10 @@ public static class GameplayScene
         var hud = HudBuilder.Build(controller, GameplayAssets.Click);
         ScreenshotKeys.Add(hud.LevelsHud);
 
+        // The HUD is the biggest part of this step: the garden waits for the next frame, which
+        // keeps the frame the load starts in (a splash's first) short.
+        yield return 0.05f;
+
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");
         Shapes.Box("Ground", environment.Transform, new Vector3(0f, -0.6f, 0f), new Vector3(400f, 1f, 400f), Color.FromHex(0x6F9A4E), GameLayers.RoomWalls);

@@ -27,6 +27,11 @@ internal sealed unsafe class CanvasPainter : IDisposable
 
     public void Draw(InterfaceSystem ui)
     {
+        if (!_warmed)
+        {
+            Warm();
+        }
+
         Drawn = 0;
         var list = ui.DrawList;
         for (var i = 0; i < list.Count; i++)
@@ -279,6 +284,32 @@ internal sealed unsafe class CanvasPainter : IDisposable
             }
 
             _fonts.DrawLine(atlas, chars, pos, size, color);
+        }
+    }
+
+    private bool _warmed;
+
+    /// <summary>
+    /// Makes each kind of interface draw once, off screen, on the first frame: the software GL
+    /// builds the machine code for a kind of draw (plain shapes; text from a font atlas; pictures,
+    /// smooth, of either size kind) the first time it meets it, some 10 ms together, and that was
+    /// the first screen that showed anything.
+    /// </summary>
+    private void Warm()
+    {
+        _warmed = true;
+        var off = new Raylib_cs.Rectangle(-64f, -64f, 8f, 8f);
+        RL.DrawRectangleRec(off, Raylib_cs.Color.White);
+        foreach (var (format, size) in (ReadOnlySpan<(Raylib_cs.PixelFormat, int)>)[(Raylib_cs.PixelFormat.UncompressedGrayAlpha, 2), (Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 2), (Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 3)])
+        {
+            var image = RL.GenImageColor(size, size, Raylib_cs.Color.White);
+            RL.ImageFormat(ref image, format);
+            var texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.DrawTexturePro(texture, new Raylib_cs.Rectangle(0f, 0f, size, size), off, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadTexture(texture);
         }
     }
 

@@ -222,6 +222,7 @@ public static class DesktopHost
             using var renderer = new SceneRenderer { CullRooms = _settings.CullRooms, SunShadowsAllowed = _settings.SunShadows };
             using var audio = new RaylibAudioOutput();
             using var screenshots = new ScreenshotWriter();
+            using var hold = new LoadingHold();
             var stats = new FrameStatsOverlay { Shown = _settings.ShowFrameStats };
             _engine.Interface.TextMeasurer = fonts;
 
@@ -239,6 +240,8 @@ public static class DesktopHost
             var clock = _engine.TimeProvider;
             var lastStamp = clock.GetTimestamp();
             var frame = 0L;
+            var readied = 0;
+            var woken = 0;
             while (true)
             {
                 frame++;
@@ -267,15 +270,55 @@ public static class DesktopHost
                     stats.Shown = !stats.Shown;
                 }
 
+                // A scene woken behind a loading screen keeps that screen's last picture up while
+                // it wakes and starts; its own first picture comes on the frame after.
+                if (renderer.Woken != woken)
+                {
+                    woken = renderer.Woken;
+                    hold.Begin();
+                }
+
                 RL.BeginDrawing();
                 var width = RL.GetScreenWidth();
                 var height = RL.GetScreenHeight();
+                var drawn3d = stepped;
                 var quality = QualityPreset.Get(_services.QualityLevel);
-                renderer.Draw(_engine, width, height, quality);
-                var drawn3d = clock.GetTimestamp();
-                painter.Draw(_engine.Interface);
-                stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
-                _settings.FrameDrawn?.Invoke(renderer.DrawCalls, renderer.Triangles);
+                if (hold.Holding)
+                {
+                    // Its first-time costs go on the held frames: the merged regions on the one it
+                    // wakes in, a first draw into one pixel (covered by the picture) on the next.
+                    if (hold.LastHeld)
+                    {
+                        renderer.DrawUnseen(_engine, width, height, quality);
+                        painter.Draw(_engine.Interface);
+                        renderer.EndUnseen();
+                    }
+                    else
+                    {
+                        renderer.RefreshStatic(_engine);
+                    }
+
+                    drawn3d = clock.GetTimestamp();
+                    hold.Show(width, height);
+                    stats.Draw(fonts, 0, 0);
+                    _settings.FrameDrawn?.Invoke(0, 0);
+                }
+                else
+                {
+                    renderer.Draw(_engine, width, height, quality);
+                    drawn3d = clock.GetTimestamp();
+                    painter.Draw(_engine.Interface);
+                    if (renderer.Readied != readied)
+                    {
+                        // The scene wakes next frame: this loading frame is the picture to hold.
+                        readied = renderer.Readied;
+                        hold.Capture();
+                    }
+
+                    stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
+                    _settings.FrameDrawn?.Invoke(renderer.DrawCalls, renderer.Triangles);
+                }
+
                 Rlgl.DrawRenderBatchActive();
                 while (nextShot < _shots.Length && _shots[nextShot].Frame <= frame)
                 {

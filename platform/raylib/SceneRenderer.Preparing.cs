@@ -17,6 +17,12 @@ internal sealed partial class SceneRenderer
     private Scene? _prepared;
     private int _nextUpload;
 
+    /// <summary>Scenes readied so far: it moves on the loading frame whose slice finished one (the frame before it wakes).</summary>
+    public int Readied { get; private set; }
+
+    /// <summary>Readied scenes let wake so far: it moves on the frame a scene wakes.</summary>
+    public int Woken { get; private set; }
+
     /// <summary>
     /// One slice of readying <paramref name="scene"/> (built, not yet awake): true once every
     /// static region is merged, every mesh and texture of its renderers is on the GPU and the
@@ -31,6 +37,7 @@ internal sealed partial class SceneRenderer
         {
             // Readied by the previous frame's slice: the scene wakes on a frame of its own.
             _prepared = null;
+            Woken++;
             return true;
         }
 
@@ -85,6 +92,7 @@ internal sealed partial class SceneRenderer
 
             _preparing = null;
             _prepared = scene;
+            Readied++;
             _prepareScratch.Clear();
             return false;
         }

@@ -112,6 +112,48 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Time the last frame spent bringing the merged static regions up to date and ordering them.</summary>
     public double LastStaticMs { get; private set; }
 
+    /// <summary>
+    /// Merges the static regions now if anything merged has changed (a scene that just woke takes
+    /// the regions merged behind its loading screen here), so the next frame's draw does not.
+    /// </summary>
+    public void RefreshStatic(GameEngine engine) => _static.Refresh(engine.Render);
+
+    /// <summary>
+    /// Makes a whole frame's draw into a single pixel, covered by what is drawn next: every
+    /// first-time cost of a scene's draw (its draw groups, the driver's buffers, the code's first
+    /// run) is paid without shading the screen's pixels. The interface's draw can follow while
+    /// <see cref="Unseen"/> holds.
+    /// </summary>
+    public void DrawUnseen(GameEngine engine, int width, int height, QualityPreset quality)
+    {
+        Unseen = true;
+        Rlgl.Viewport(0, 0, 1, 1);
+        Draw(engine, width, height, quality);
+    }
+
+    /// <summary>True after <see cref="DrawUnseen"/> until <see cref="EndUnseen"/>: drawing goes into one pixel.</summary>
+    public bool Unseen { get; private set; }
+
+    /// <summary>Gives drawing the whole screen back after <see cref="DrawUnseen"/>.</summary>
+    public void EndUnseen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Unseen = false;
+        RestoreViewport();
+    }
+
+    private void RestoreViewport()
+    {
+        if (Unseen)
+        {
+            Rlgl.Viewport(0, 0, 1, 1);
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+    }
+
     /// <summary>Draws the main camera's view into the whole screen (or clears it when there is no camera).</summary>
     public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {

@@ -55,6 +55,41 @@ public sealed class WindowSmokeTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void A_scene_loaded_behind_a_loading_screen_keeps_that_picture_while_it_wakes_and_starts_then_shows_itself()
+    {
+        using var run = new SmokeRun(Display);
+        const int last = 16;
+        var args = new List<string> { "--scene", SmokeTestScenes.Loading, "--hidden", "--fixed-step", "--exit-after-frames", $"{last + 2}", "--data-dir", run.DataDir };
+        for (var f = 1; f <= last; f++)
+        {
+            args.AddRange(["--screenshot-at", $"{f}:{run.PathOf($"frames/{f}.png")}"]);
+        }
+
+        var result = AppProcess.Run([.. args], run.Environment, Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        var awake = run.LogText.Split('\n').Select(l => l.Trim()).Single(l => l.Contains(SmokeTestScenes.AwakeLogLine, StringComparison.Ordinal));
+        var woke = int.Parse(awake[(awake.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(woke, 3, last - 2);
+
+        // The loading screen up to the frame the scene wakes in and the one after it (the copy of
+        // its last picture); the scene's own picture from the frame after those.
+        for (var f = woke - 1; f <= woke + 1; f++)
+        {
+            var held = Picture.Load(run.PathOf($"frames/{f}.png"));
+            foreach (var (x, y) in new[] { (640, 360), (250, 10), (40, 700) })
+            {
+                Assert.True(held.IsNear(x, y, SmokeTestScenes.CoverColor, 4), $"frame {f} (woke in {woke}): cover expected at {held.Describe(x, y)}");
+            }
+        }
+
+        var shown = Picture.Load(run.PathOf($"frames/{woke + 2}.png"));
+        Assert.True(shown.IsNear(250, 10, SmokeTestScenes.FogColor, 4), $"frame {woke + 2}: fog expected at {shown.Describe(250, 10)}");
+        var (r, g, b) = shown.At(640, 360);
+        Assert.True(r > 150 && g < 90 && b < 90, $"frame {woke + 2}: box expected at {shown.Describe(640, 360)}");
+    }
+
+    [Fact]
     public void Smoke_scene_shows_the_box_in_fog_under_its_label_and_only_a_real_click_reaches_the_button()
     {
         using var run = new SmokeRun(Display);
