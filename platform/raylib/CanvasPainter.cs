@@ -61,6 +61,33 @@ internal sealed unsafe class CanvasPainter : IDisposable
         }
     }
 
+    /// <summary>
+    /// True when a plain opaque panel covers the whole <paramref name="width"/> x
+    /// <paramref name="height"/> screen (a loading screen's cover): nothing under it shows, so
+    /// the 3D view need not be drawn (on software GL that view is most of a frame's time).
+    /// </summary>
+    public static bool CoversScreen(InterfaceSystem ui, float width, float height)
+    {
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Image { Sprite: null } image || !image.IsActiveAndEnabled || image.DrawColor.A < 0.999f
+                || (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+                || MathF.Abs(image.Rotation % 360f) >= 0.01f || LookOf(image) != Look.Plain)
+            {
+                continue;
+            }
+
+            var screen = image.FilledRect.Screen;
+            if (screen.X <= 0f && screen.Y <= 0f && screen.X + screen.Width >= width && screen.Y + screen.Height >= height)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // ---------- images ----------
 
     private void DrawImage(Image image)

@@ -305,7 +305,15 @@ public static class DesktopHost
                 }
                 else
                 {
-                    renderer.Draw(_engine, width, height, quality);
+                    if (CanvasPainter.CoversScreen(_engine.Interface, width, height))
+                    {
+                        renderer.DrawCovered();
+                    }
+                    else
+                    {
+                        renderer.Draw(_engine, width, height, quality);
+                    }
+
                     drawn3d = clock.GetTimestamp();
                     painter.Draw(_engine.Interface);
                     if (renderer.Readied != readied)

@@ -154,6 +154,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>A frame whose 3D view is hidden under the interface: the screen is only cleared.</summary>
+    public void DrawCovered()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        RL.ClearBackground(Raylib_cs.Color.Black);
+    }
+
     /// <summary>Draws the main camera's view into the whole screen (or clears it when there is no camera).</summary>
     public void Draw(GameEngine engine, int width, int height, QualityPreset quality)
     {
