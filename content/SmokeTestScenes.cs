@@ -124,6 +124,8 @@ public static class SmokeTestScenes
 
     private static void Build(Scene scene)
     {
+        // Shown as a level is when it comes behind a loading screen: after its wake and starts.
+        scene.ShowsAfterStart = true;
         var env = scene.Environment;
         env.FogEnabled = true;
         env.FogColor = FogColor;

@@ -114,6 +114,7 @@ public static class GameplayScene
     public static IEnumerable<float> Build(Scene scene)
     {
         LevelReplay.MarkLevelStart();
+        scene.ShowsAfterStart = true;
         // The physics world comes with the first prop, twenty steps on; its threads start now, and
         // a played run has the solver's first steps rehearsed beside the build.
         PhysicsWorld.StartThreadsEarly(rehearse: !GameEngine.RequireCurrent().Deterministic);

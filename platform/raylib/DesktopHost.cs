@@ -270,12 +270,15 @@ public static class DesktopHost
                     stats.Shown = !stats.Shown;
                 }
 
-                // A scene woken behind a loading screen keeps that screen's last picture up while
-                // it wakes and starts; its own first picture comes on the frame after.
+                // A big scene woken behind a loading screen keeps that screen's last picture up
+                // while it wakes and starts; its own first picture comes on the frame after.
                 if (renderer.Woken != woken)
                 {
                     woken = renderer.Woken;
-                    hold.Begin();
+                    if (_engine.Scenes.ActiveScene.ShowsAfterStart)
+                    {
+                        hold.Begin();
+                    }
                 }
 
                 RL.BeginDrawing();
@@ -283,7 +286,8 @@ public static class DesktopHost
                 var height = RL.GetScreenHeight();
                 var drawn3d = stepped;
                 var quality = QualityPreset.Get(_services.QualityLevel);
-                if (hold.Holding)
+                var held = hold.Holding;
+                if (held)
                 {
                     // Its first-time costs go on the held frames: the merged regions on the one it
                     // wakes in, a first draw into one pixel (covered by the picture) on the next.
@@ -320,7 +324,10 @@ public static class DesktopHost
                     {
                         // The scene wakes next frame: this loading frame is the picture to hold.
                         readied = renderer.Readied;
-                        hold.Capture();
+                        if (renderer.ReadiedScene is { ShowsAfterStart: true })
+                        {
+                            hold.Capture();
+                        }
                     }
 
                     stats.Draw(fonts, renderer.DrawCalls, renderer.Triangles);
@@ -355,7 +362,8 @@ public static class DesktopHost
                     TraceFrame(frame, stamp, stepped, drawn3d, drawn, clock.GetTimestamp(), renderer);
                 }
 
-                if (_settings.SceneShown is { } shown && !ReferenceEquals(shownScene, _engine.Scenes.ActiveScene.Name))
+                // A scene is shown once its own picture is, not while the loading screen's is held.
+                if (_settings.SceneShown is { } shown && !held && !ReferenceEquals(shownScene, _engine.Scenes.ActiveScene.Name))
                 {
                     shownScene = _engine.Scenes.ActiveScene.Name;
                     shown(shownScene);

@@ -20,6 +20,9 @@ internal sealed partial class SceneRenderer
     /// <summary>Scenes readied so far: it moves on the loading frame whose slice finished one (the frame before it wakes).</summary>
     public int Readied { get; private set; }
 
+    /// <summary>The scene readied last (until it wakes or another is readied).</summary>
+    public Scene? ReadiedScene => _prepared;
+
     /// <summary>Readied scenes let wake so far: it moves on the frame a scene wakes.</summary>
     public int Woken { get; private set; }
 

@@ -23,6 +23,14 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>
+    /// Set by the builder of a big scene: loaded behind a loading screen, it keeps that screen's
+    /// last picture up while it wakes and starts, and shows itself on the frame after (waking,
+    /// starting and first drawing it would not fit one frame together). A small scene shows on
+    /// the frame it wakes.
+    /// </summary>
+    public bool ShowsAfterStart { get; set; }
+
     /// <summary>The scene's sky, ambient light and fog; the builder sets them, and they apply while the scene is active.</summary>
     public RenderEnvironment Environment { get; } = new();
 
