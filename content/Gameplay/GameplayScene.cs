@@ -54,6 +54,9 @@ public static class GameplayScene
         scenes.Register(SceneNames.Gameplay, Build);
     }
 
+    /// <summary>True unless the shipped files are still being read (so <see cref="Catalog"/> would wait).</summary>
+    public static bool CatalogRead => s_reading is not { IsCompleted: false };
+
     private static LevelCatalog? FinishReading()
     {
         var reading = s_reading;
@@ -117,8 +120,8 @@ public static class GameplayScene
         scene.ShowsAfterStart = true;
         // The physics world comes with the first prop, twenty steps on; its threads start now, and
         // a played run has the solver's first steps rehearsed beside the build.
-        PhysicsWorld.StartThreadsEarly(rehearse: !GameEngine.RequireCurrent().Deterministic);
-        var catalog = Catalog;
+        var repeatable = GameEngine.RequireCurrent().Deterministic;
+        PhysicsWorld.StartThreadsEarly(rehearse: !repeatable);
         ApplyLook(scene.Environment);
 
         // Roots wake in order: the referee first, so it chooses the level and shows its first
@@ -131,6 +134,16 @@ public static class GameplayScene
         // The HUD is the biggest part of this step: the garden waits for the next frame, which
         // keeps the frame the load starts in (a splash's first) short.
         yield return 0.05f;
+
+        // The level and house files are read on a worker from start-up. A busy machine may not
+        // have read them yet: a played run waits a frame at a time, a repeatable one (whose scene
+        // must wake on the same frame every time) at once.
+        while (!repeatable && !CatalogRead)
+        {
+            yield return 0.05f;
+        }
+
+        var catalog = Catalog;
 
         // The houses bring their own sun; the environment is the garden they stand in.
         var environment = new GameObject("Environment");

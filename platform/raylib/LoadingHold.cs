@@ -36,6 +36,8 @@ internal sealed unsafe class LoadingHold : IDisposable
         {
             if (picture.Width <= 0 || picture.Height <= 0)
             {
+                // No picture (a minimised window): nothing is held rather than an older one.
+                Release();
                 return;
             }
 
