@@ -72,14 +72,15 @@ internal sealed unsafe class CanvasPainter : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Image { Sprite: null } image || !image.IsActiveAndEnabled || image.DrawColor.A < 0.999f
-                || (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
-                || MathF.Abs(image.Rotation % 360f) >= 0.01f || LookOf(image) != Look.Plain)
+                || (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360))
             {
                 continue;
             }
 
+            // The size first: the look (a rounded button or slider part) asks the object's components.
             var screen = image.FilledRect.Screen;
-            if (screen.X <= 0f && screen.Y <= 0f && screen.X + screen.Width >= width && screen.Y + screen.Height >= height)
+            if (screen.X <= 0f && screen.Y <= 0f && screen.X + screen.Width >= width && screen.Y + screen.Height >= height
+                && MathF.Abs(image.Rotation % 360f) < 0.01f && LookOf(image) == Look.Plain)
             {
                 return true;
             }

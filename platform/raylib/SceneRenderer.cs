@@ -64,6 +64,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _staticTransparent;
 
     private long _frame;
+
+    // True from DrawUnseen to EndUnseen: drawing goes into one pixel.
+    private bool _unseen;
     private bool _patterns = true;
     private Frustum _frustum;
     private Vector3 _viewPos;
@@ -121,30 +124,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>
     /// Makes a whole frame's draw into a single pixel, covered by what is drawn next: every
     /// first-time cost of a scene's draw (its draw groups, the driver's buffers, the code's first
-    /// run) is paid without shading the screen's pixels. The interface's draw can follow while
-    /// <see cref="Unseen"/> holds.
+    /// run) is paid without shading the screen's pixels. The interface's draw can follow, into the
+    /// same pixel, until <see cref="EndUnseen"/>.
     /// </summary>
     public void DrawUnseen(GameEngine engine, int width, int height, QualityPreset quality)
     {
-        Unseen = true;
+        _unseen = true;
         Rlgl.Viewport(0, 0, 1, 1);
         Draw(engine, width, height, quality);
     }
-
-    /// <summary>True after <see cref="DrawUnseen"/> until <see cref="EndUnseen"/>: drawing goes into one pixel.</summary>
-    public bool Unseen { get; private set; }
 
     /// <summary>Gives drawing the whole screen back after <see cref="DrawUnseen"/>.</summary>
     public void EndUnseen()
     {
         Rlgl.DrawRenderBatchActive();
-        Unseen = false;
+        _unseen = false;
         RestoreViewport();
     }
 
     private void RestoreViewport()
     {
-        if (Unseen)
+        if (_unseen)
         {
             Rlgl.Viewport(0, 0, 1, 1);
         }
