@@ -240,7 +240,7 @@ public static class DesktopHost
             var clock = _engine.TimeProvider;
             var lastStamp = clock.GetTimestamp();
             var frame = 0L;
-            var readied = 0;
+            Scene? readied = null;
             var woken = 0;
             while (true)
             {
@@ -320,11 +320,11 @@ public static class DesktopHost
 
                     drawn3d = clock.GetTimestamp();
                     painter.Draw(_engine.Interface);
-                    if (renderer.Readied != readied)
+                    if (!ReferenceEquals(renderer.ReadiedScene, readied))
                     {
-                        // The scene wakes next frame: this loading frame is the picture to hold.
-                        readied = renderer.Readied;
-                        if (renderer.ReadiedScene is { ShowsAfterStart: true })
+                        // A scene wakes next frame: this loading frame is the picture to hold.
+                        readied = renderer.ReadiedScene;
+                        if (readied is { ShowsAfterStart: true })
                         {
                             hold.Capture();
                         }

@@ -17,10 +17,7 @@ internal sealed partial class SceneRenderer
     private Scene? _prepared;
     private int _nextUpload;
 
-    /// <summary>Scenes readied so far: it moves on the loading frame whose slice finished one (the frame before it wakes).</summary>
-    public int Readied { get; private set; }
-
-    /// <summary>The scene readied last (until it wakes or another is readied).</summary>
+    /// <summary>The scene readied and about to wake: set on the loading frame whose slice finished it (the frame before it wakes), null once it has woken.</summary>
     public Scene? ReadiedScene => _prepared;
 
     /// <summary>Readied scenes let wake so far: it moves on the frame a scene wakes.</summary>
@@ -95,7 +92,6 @@ internal sealed partial class SceneRenderer
 
             _preparing = null;
             _prepared = scene;
-            Readied++;
             _prepareScratch.Clear();
             return false;
         }
